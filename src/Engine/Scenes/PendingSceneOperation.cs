@@ -1,0 +1,3 @@
+namespace Engine.Scenes;
+
+internal readonly record struct PendingSceneOperation(bool IsLoad, string Name, int BuildIndex, LoadSceneMode Mode, Scene? Scene);
