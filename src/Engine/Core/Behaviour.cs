@@ -46,7 +46,7 @@ public abstract class Behaviour : Component
             }
 
             enabled = value;
-            if (!IsDestroyed)
+            if (IsAttached && !IsDestroyed)
             {
                 World.RefreshBehaviour(this);
             }

@@ -9,6 +9,8 @@ public abstract class Component
 
     public Transform Transform => GameObject.Transform;
 
+    internal bool IsAttached => owner != null;
+
     public World World => GameObject.World;
 
     public string Tag => GameObject.Tag;

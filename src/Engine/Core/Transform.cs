@@ -169,7 +169,6 @@ public sealed class Transform : Component
         var position = Position;
         var rotation = Rotation;
         var scale = LossyScale;
-        var wasActive = GameObject.ActiveInHierarchy;
 
         if (parent != null)
         {
@@ -201,10 +200,7 @@ public sealed class Transform : Component
             MarkDirty();
         }
 
-        if (wasActive != GameObject.ActiveInHierarchy)
-        {
-            GameObject.HierarchyActivationChanged();
-        }
+        GameObject.HierarchyActivationChanged();
     }
 
     public Transform? Find(string childName)
