@@ -1,0 +1,8 @@
+namespace Engine.Audio.Synthesis;
+
+public enum DrumVoice
+{
+    Kick,
+    Snare,
+    Hat,
+}

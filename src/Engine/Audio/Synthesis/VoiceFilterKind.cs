@@ -1,0 +1,8 @@
+namespace Engine.Audio.Synthesis;
+
+internal enum VoiceFilterKind
+{
+    LowPass,
+    HighPass,
+    BandPass,
+}
