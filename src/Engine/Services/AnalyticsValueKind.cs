@@ -1,0 +1,8 @@
+namespace Engine.Services;
+
+public enum AnalyticsValueKind
+{
+    Text,
+    Number,
+    Bool,
+}
