@@ -1,0 +1,8 @@
+namespace Engine.Navigation;
+
+internal enum NavShapeKind
+{
+    Rectangle,
+    Polygon,
+    Circle,
+}
