@@ -4,6 +4,8 @@ using Engine.Diagnostics;
 using Engine.Input;
 using Engine.Physics;
 using Engine.Scenes;
+using Engine.Services;
+using Engine.Storage;
 using Engine.Tweening;
 
 namespace Engine.Core;
@@ -40,6 +42,13 @@ public sealed class World : IDisposable
         Scenes = new SceneManager(this);
         Physics = new PhysicsWorld(this);
         Tweens = new TweenRunner(this);
+        Store = options.Store ?? KeyValueStore.InMemory(Log);
+        Clock = options.Clock ?? new SystemWallClock();
+        Links = new ExternalLinks(Log, options.UrlLauncher);
+        Reachability = new Reachability();
+        Vibration = new VibrationService();
+        RemoteConfig = options.RemoteConfig ?? new RemoteConfig(Log);
+        Analytics = options.Analytics ?? AnalyticsSink.InMemory(Log, Clock);
     }
 
     /// <summary>Raised at the very end of each frame, after the store has committed.</summary>
@@ -60,6 +69,22 @@ public sealed class World : IDisposable
     public PhysicsWorld Physics { get; }
 
     public TweenRunner Tweens { get; }
+
+    /// <summary>The save: reads from memory, writes committed in one transaction at the end of each frame.</summary>
+    public KeyValueStore Store { get; }
+
+    /// <summary>Wall-clock time for timers that run across sessions (never for game time).</summary>
+    public IWallClock Clock { get; }
+
+    public ExternalLinks Links { get; }
+
+    public Reachability Reachability { get; }
+
+    public VibrationService Vibration { get; }
+
+    public RemoteConfig RemoteConfig { get; }
+
+    public AnalyticsSink Analytics { get; }
 
     /// <summary>Live objects in every scene, the surviving ones included.</summary>
     public int ObjectCount { get; private set; }
@@ -198,7 +223,7 @@ public sealed class World : IDisposable
     /// <summary>
     /// One frame: input; fixed steps (FixedUpdate, physics, WaitForFixedUpdate routines); Update, routines,
     /// scaled then real-time tweens, LateUpdate; render; WaitForEndOfFrame routines; destroyed objects leave;
-    /// queued scene loads apply; the end-of-frame hooks (the store's commit) run.
+    /// queued scene loads apply; the store commits; the end-of-frame hooks run.
     /// </summary>
     public void Frame(double realDeltaSeconds, IFrameRenderer? renderer = null)
     {
@@ -234,6 +259,7 @@ public sealed class World : IDisposable
         Coroutines.RunEndOfFrame();
         ProcessDestroys();
         Scenes.ApplyPending();
+        Store.Commit();
         for (var i = 0; i < endOfFrameHooks.Count; i++)
         {
             endOfFrameHooks[i]();
@@ -242,7 +268,7 @@ public sealed class World : IDisposable
         FrameEnded?.Invoke();
     }
 
-    /// <summary>Adds a hook run at the end of every frame, after scene loads (the store commits here).</summary>
+    /// <summary>Adds a hook run at the end of every frame, after the store has committed.</summary>
     public void AddEndOfFrameHook(Action hook) => endOfFrameHooks.Add(hook);
 
     public void Dispose()
@@ -260,6 +286,8 @@ public sealed class World : IDisposable
         }
 
         disposed = true;
+        Store.Dispose();
+        Analytics.Dispose();
         Log.Dispose();
     }
 

@@ -1,5 +1,7 @@
 using Engine.Diagnostics;
 using Engine.Input;
+using Engine.Services;
+using Engine.Storage;
 
 namespace Engine.Core;
 
@@ -14,4 +16,15 @@ public sealed class WorldOptions
 
     /// <summary>Rethrow exceptions from game callbacks (tests) instead of logging them and going on (the shipped game).</summary>
     public bool RethrowExceptions { get; init; }
+
+    /// <summary>The save; an in-memory store when not given.</summary>
+    public KeyValueStore? Store { get; init; }
+
+    public IWallClock? Clock { get; init; }
+
+    public IUrlLauncher? UrlLauncher { get; init; }
+
+    public RemoteConfig? RemoteConfig { get; init; }
+
+    public AnalyticsSink? Analytics { get; init; }
 }

@@ -1,6 +1,8 @@
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Input;
+using Engine.Services;
+using Engine.Storage;
 
 namespace Engine.Hosting;
 
@@ -12,15 +14,25 @@ public sealed class HeadlessHost : IDisposable
 {
     public const double FrameSeconds = 1.0 / 60.0;
 
-    public HeadlessHost(int seed = 0, EngineLog? log = null, bool rethrowExceptions = true)
+    public HeadlessHost(
+        int seed = 0,
+        EngineLog? log = null,
+        bool rethrowExceptions = true,
+        KeyValueStore? store = null,
+        IWallClock? clock = null,
+        IUrlLauncher? urlLauncher = null)
     {
         Input = new ScriptedInput();
+        var worldLog = log ?? new EngineLog(writeToConsole: false, capture: true);
         World = new World(new WorldOptions
         {
             Seed = seed,
-            Log = log ?? new EngineLog(writeToConsole: false, capture: true),
+            Log = worldLog,
             Input = Input,
             RethrowExceptions = rethrowExceptions,
+            Store = store,
+            Clock = clock ?? new ManualWallClock(),
+            UrlLauncher = urlLauncher,
         });
     }
 
