@@ -1,0 +1,9 @@
+namespace Engine.Ads;
+
+internal enum AdUnitStatus
+{
+    Idle,
+    Loading,
+    Loaded,
+    Showing,
+}
