@@ -88,11 +88,11 @@ public sealed class SimulatedAdNetworkTests
     {
         LoadNow(AdFormat.Rewarded, "video");
 
-        Assert.True(network.Show(AdFormat.Rewarded, "video", "double coins"));
+        Assert.True(network.Show(AdFormat.Rewarded, "video", "after-win"));
         var overlay = network.CurrentOverlay!;
         Assert.True(overlay.IsRewarded);
         Assert.True(overlay.CanClose);
-        Assert.Equal("double coins", overlay.Placement);
+        Assert.Equal("after-win", overlay.Placement);
         Assert.Equal(5.0, overlay.SecondsLeft);
         Assert.False(network.IsReady(AdFormat.Rewarded, "video"));
 
@@ -136,7 +136,7 @@ public sealed class SimulatedAdNetworkTests
     public void AnInterstitialCanBeClosedAfterTwoSeconds(AdFormat format)
     {
         LoadNow(format, "inter");
-        network.Show(format, "inter", "level end");
+        network.Show(format, "inter", "round-end");
         var overlay = network.CurrentOverlay!;
 
         Steps(119);
@@ -221,7 +221,7 @@ public sealed class SimulatedAdNetworkTests
         Seconds(1);
         LoadNow(AdFormat.Interstitial, "inter");
         Assert.True(network.Show(AdFormat.Rewarded, "video", "boost"));
-        Assert.False(network.Show(AdFormat.Interstitial, "inter", "level end"));
+        Assert.False(network.Show(AdFormat.Interstitial, "inter", "round-end"));
         Assert.True(network.IsReady(AdFormat.Interstitial, "inter"));
         Assert.False(network.Show(AdFormat.Rewarded, "", "boost"));
         Assert.False(network.Load(AdFormat.Rewarded, ""));

@@ -14,8 +14,8 @@ public sealed class RemoteConfigTests
         config = new RemoteConfig(log);
         config.SetDefaults(new Dictionary<string, object>
         {
-            ["inGameInterAdTime"] = "60",
-            ["disableNativeCP"] = false,
+            ["intervalText"] = "60",
+            ["featureOff"] = false,
             ["interval"] = 30,
             ["ratio"] = 0.5f,
         });
@@ -26,13 +26,13 @@ public sealed class RemoteConfigTests
     {
         using var folder = new TempDirectory();
         File.WriteAllText(folder.File(RemoteConfig.FileName), """
-            { "inGameInterAdTime": "45", "disableNativeCP": true, "ratio": 2, "extra": -3.25 }
+            { "intervalText": "45", "featureOff": true, "ratio": 2, "extra": -3.25 }
             """);
 
         config.Load(folder.Path);
 
-        Assert.Equal("45", config.GetString("inGameInterAdTime"));
-        Assert.True(config.GetBool("disableNativeCP"));
+        Assert.Equal("45", config.GetString("intervalText"));
+        Assert.True(config.GetBool("featureOff"));
         Assert.Equal(2f, config.GetFloat("ratio"));
         Assert.Equal(30, config.GetInt("interval"));
         Assert.Equal(-3.25f, config.GetFloat("extra"));
@@ -47,7 +47,7 @@ public sealed class RemoteConfigTests
 
         config.Load(folder.Path);
 
-        Assert.Equal("60", config.GetString("inGameInterAdTime"));
+        Assert.Equal("60", config.GetString("intervalText"));
         Assert.Equal(30, config.GetInt("interval"));
         Assert.Equal(0.5f, config.GetFloat("ratio"));
         var line = Assert.Single(log.Entries);
@@ -67,15 +67,15 @@ public sealed class RemoteConfigTests
         config.LoadFromString(json, "broken-config.json");
 
         Assert.Equal(30, config.GetInt("interval"));
-        Assert.Equal("60", config.GetString("inGameInterAdTime"));
+        Assert.Equal("60", config.GetString("intervalText"));
         var warning = Assert.Single(log.Entries, e => e.Level == LogLevel.Warning);
         Assert.Contains("broken-config.json", warning.Text, StringComparison.Ordinal);
     }
 
     [Theory]
     [InlineData("{ \"interval\": \"ten\" }", "interval")]
-    [InlineData("{ \"disableNativeCP\": 1 }", "disableNativeCP")]
-    [InlineData("{ \"inGameInterAdTime\": 45 }", "inGameInterAdTime")]
+    [InlineData("{ \"featureOff\": 1 }", "featureOff")]
+    [InlineData("{ \"intervalText\": 45 }", "intervalText")]
     [InlineData("{ \"ratio\": { \"a\": 1 } }", "ratio")]
     [InlineData("{ \"interval\": null }", "interval")]
     public void AFieldOfTheWrongTypeKeepsItsDefaultAndNamesFileAndField(string json, string field)
@@ -83,8 +83,8 @@ public sealed class RemoteConfigTests
         config.LoadFromString(json, "remote-config.json");
 
         Assert.Equal(30, config.GetInt("interval"));
-        Assert.False(config.GetBool("disableNativeCP"));
-        Assert.Equal("60", config.GetString("inGameInterAdTime"));
+        Assert.False(config.GetBool("featureOff"));
+        Assert.Equal("60", config.GetString("intervalText"));
         Assert.Equal(0.5f, config.GetFloat("ratio"));
         var warning = Assert.Single(log.Entries, e => e.Level == LogLevel.Warning);
         Assert.Contains("remote-config.json", warning.Text, StringComparison.Ordinal);
