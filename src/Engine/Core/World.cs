@@ -1,4 +1,5 @@
 using System.Runtime.ExceptionServices;
+using Engine.Ads;
 using Engine.Coroutines;
 using Engine.Diagnostics;
 using Engine.Input;
@@ -49,6 +50,7 @@ public sealed class World : IDisposable
         Vibration = new VibrationService();
         RemoteConfig = options.RemoteConfig ?? new RemoteConfig(Log);
         Analytics = options.Analytics ?? AnalyticsSink.InMemory(Log, Clock);
+        Ads = new SimulatedAdNetwork(Reachability, options.Seed, Log);
     }
 
     /// <summary>Raised at the very end of each frame, after the store has committed.</summary>
@@ -85,6 +87,9 @@ public sealed class World : IDisposable
     public RemoteConfig RemoteConfig { get; }
 
     public AnalyticsSink Analytics { get; }
+
+    /// <summary>The stand-in ad network; runs on real time, so ads go on while the game is frozen.</summary>
+    public SimulatedAdNetwork Ads { get; }
 
     /// <summary>Live objects in every scene, the surviving ones included.</summary>
     public int ObjectCount { get; private set; }
@@ -221,7 +226,7 @@ public sealed class World : IDisposable
         });
 
     /// <summary>
-    /// One frame: input; fixed steps (FixedUpdate, physics, WaitForFixedUpdate routines); Update, routines,
+    /// One frame: input and the ad network's real-time clock; fixed steps (FixedUpdate, physics, WaitForFixedUpdate routines); Update, routines,
     /// scaled then real-time tweens, LateUpdate; render; WaitForEndOfFrame routines; destroyed objects leave;
     /// queued scene loads apply; the store commits; the end-of-frame hooks run.
     /// </summary>
@@ -230,6 +235,7 @@ public sealed class World : IDisposable
         ObjectDisposedException.ThrowIf(disposed, this);
         Time.BeginFrame(realDeltaSeconds);
         inputSource?.Poll(Input);
+        Ads.Update(realDeltaSeconds);
 
         while (Time.FixedAccumulator >= GameTime.FixedStep - 1e-7)
         {
