@@ -1,6 +1,32 @@
-using Engine.Hosting;
+using Desktop.CommandLine;
+using Desktop.Hosting;
+using Engine.Diagnostics;
+using Engine.Storage;
 
-// Placeholder entry until the desktop shell lands: runs the engine loop headless for a moment.
-using var host = new HeadlessHost();
-host.RunFor(1.0);
-return 0;
+var parsed = CommandLineParser.Parse(args);
+if (!parsed.IsValid)
+{
+    Console.Error.WriteLine("charge-dash: " + parsed.Error);
+    Console.Error.WriteLine(CommandLineParser.Usage);
+    return 2;
+}
+
+var options = parsed.Options!;
+if (options.ShowHelp)
+{
+    Console.WriteLine(CommandLineParser.Usage);
+    return 0;
+}
+
+// Check for a display before anything native runs: raylib dies in native code without one.
+if (!options.Headless && !DisplayProbe.HasUsableDisplay())
+{
+    Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
+    return 1;
+}
+
+using var log = new EngineLog();
+var dataDirectory = DataDirectory.Resolve("charge-dash", options.DataDirectory, log);
+log.OpenFile(Path.Combine(dataDirectory, "charge-dash.log"));
+using var store = KeyValueStore.Open(dataDirectory, log);
+return options.Headless ? HeadlessRun.Run(options, log, store) : new DesktopHost(options, log, store).Run();

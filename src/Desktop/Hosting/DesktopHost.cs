@@ -1,0 +1,166 @@
+using Desktop.CommandLine;
+using Desktop.Input;
+using Desktop.Rendering;
+using Desktop.UI;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Services;
+using Engine.Storage;
+using Raylib_cs;
+
+namespace Desktop.Hosting;
+
+/// <summary>
+/// The windowed run: opens the window, runs the engine's frame loop on the real clock, draws every frame, and owns
+/// the shell's keys (F11 / Alt+Enter fullscreen, Esc pause menu). While paused the world runs no frames at all.
+/// </summary>
+public sealed class DesktopHost
+{
+    /// <summary>Frames discarded before the steady-state allocation measure starts.</summary>
+    public const int WarmUpFrames = 120;
+
+    private readonly LaunchOptions options;
+    private readonly EngineLog log;
+    private readonly KeyValueStore store;
+    private bool muted;
+
+    public DesktopHost(LaunchOptions options, EngineLog log, KeyValueStore store)
+    {
+        this.options = options;
+        this.log = log;
+        this.store = store;
+        muted = options.Mute;
+    }
+
+    public int Run()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (!options.Uncapped)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(1280, 720, "Charge Dash");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("charge-dash: the window could not be opened (no OpenGL 3.3 driver?); run with --headless to play without a window");
+            return 1;
+        }
+
+        try
+        {
+            return RunWindow();
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private int RunWindow()
+    {
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(640, 360);
+        Raylib.SetTargetFPS(options.Uncapped ? 0 : 60);
+        if (options.Fullscreen)
+        {
+            ToggleFullscreen();
+        }
+
+        using var audio = new Audio.DesktopAudio(log, muted);
+        using var fonts = new FontSet(log);
+        using var renderer = new DesktopFrameRenderer();
+        var input = new DesktopInput();
+        using var world = new World(new WorldOptions
+        {
+            Seed = options.Seed ?? 0,
+            Log = log,
+            Input = input,
+            Store = store,
+            Clock = SystemWallClock.Instance,
+        });
+        UiLayers.AddTo(renderer, world, fonts);
+        audio.Attach(world);
+        var pause = new PauseMenu(fonts, IsFullscreen, ToggleFullscreen, () => muted, () =>
+        {
+            muted = !muted;
+            audio.Muted = muted;
+        });
+        GameStartup.Start(world, options);
+
+        var frames = 0;
+        var clockSeconds = 0.0;
+        long measuredBytes = 0;
+        var measuredFrames = 0;
+        var closing = false;
+        while (true)
+        {
+            closing |= Raylib.WindowShouldClose() || pause.QuitRequested;
+            HandleShellKeys(pause);
+            var width = Raylib.GetRenderWidth();
+            var height = Raylib.GetRenderHeight();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Raylib.BeginDrawing();
+            if (pause.IsOpen || closing)
+            {
+                // The world stands still: draw its last state under the menu without running a frame.
+                renderer.Render(world);
+                if (pause.IsOpen && !closing)
+                {
+                    pause.Update(width, height);
+                    pause.Draw(width, height);
+                }
+            }
+            else
+            {
+                var delta = Raylib.GetFrameTime();
+                world.Frame(delta, renderer);
+                audio.Update();
+                clockSeconds += delta;
+                frames++;
+            }
+
+            var last = closing || (options.Frames is { } maxFrames && frames >= maxFrames) || (options.Seconds is { } maxSeconds && clockSeconds >= maxSeconds);
+            if (last && options.Screenshot != null)
+            {
+                Screenshot.Save(options.Screenshot, log);
+            }
+
+            Raylib.EndDrawing();
+            if (frames > WarmUpFrames && !pause.IsOpen && !last)
+            {
+                measuredBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                measuredFrames++;
+            }
+
+            if (last)
+            {
+                break;
+            }
+        }
+
+        log.Info("window run finished after " + frames + " frames; steady-state allocation " + measuredBytes + " bytes over " + measuredFrames + " frames");
+        return 0;
+    }
+
+    private void HandleShellKeys(PauseMenu pause)
+    {
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        {
+            ToggleFullscreen();
+        }
+
+        var startButton = Raylib.IsGamepadAvailable(0) && Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight);
+        if (!pause.IsOpen && (Raylib.IsKeyPressed(KeyboardKey.Escape) || startButton))
+        {
+            pause.Open();
+        }
+    }
+
+    private static bool IsFullscreen() => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
+
+    private static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+}

@@ -1,0 +1,58 @@
+using System.Runtime.InteropServices;
+
+namespace Desktop.Hosting;
+
+/// <summary>
+/// Asks the X server whether a window can be opened, before raylib tries: raylib's window start-up kills the
+/// process inside native code when there is no usable display.
+/// </summary>
+public static class DisplayProbe
+{
+    public const string NoDisplayMessage =
+        "charge-dash: no usable display (DISPLAY is unset or cannot be opened); run with --headless to play without a window";
+
+    /// <summary>True when an X display named by DISPLAY accepts a connection.</summary>
+    public static bool HasUsableDisplay()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+        {
+            // Windows and macOS always have a desktop when an interactive user runs the game.
+            return true;
+        }
+
+        if (string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            return false;
+        }
+
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))
+        {
+            return false;
+        }
+
+        try
+        {
+            if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) ||
+                !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
+            {
+                return false;
+            }
+
+            unsafe
+            {
+                var display = ((delegate* unmanaged<nint, nint>)open)(0);
+                if (display == 0)
+                {
+                    return false;
+                }
+
+                ((delegate* unmanaged<nint, int>)close)(display);
+                return true;
+            }
+        }
+        finally
+        {
+            NativeLibrary.Free(x11);
+        }
+    }
+}

@@ -1,0 +1,14 @@
+using Engine.Core;
+
+namespace Desktop.Rendering;
+
+/// <summary>Something the frame renderer feeds before the scene and draws after it (UI, particles, ad overlays).</summary>
+public interface IOverlayLayer
+{
+    /// <summary>Runs before the 3D pass; feeds may queue instances into the scene renderer here.</summary>
+    void BeforeScene(World world, SceneRenderer scene)
+    {
+    }
+
+    void Draw(World world, int width, int height);
+}

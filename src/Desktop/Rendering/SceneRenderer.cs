@@ -1,0 +1,219 @@
+using System.Numerics;
+using Engine.Cameras;
+using Engine.Core;
+using Engine.Mathematics;
+using Engine.Rendering;
+using Raylib_cs;
+using EngineColor = Engine.Mathematics.Color;
+
+namespace Desktop.Rendering;
+
+/// <summary>
+/// Draws a world's 3D scene through its main camera: the sky gradient, then every live shape renderer that the
+/// frustum holds, batched into one instanced draw per mesh (opaque first), then blob shadows, then transparent
+/// shapes and particles. Allocates nothing per frame once its buffers have grown to the scene.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    private const float ShadowLift = 0.015f;
+
+    private readonly MeshLibrary meshes = new();
+    private readonly LitShader shader = new();
+    private readonly InstanceBuffer[] opaque = NewBuffers();
+    private readonly InstanceBuffer[] transparent = NewBuffers();
+    private readonly InstanceBuffer shadows = new();
+    private readonly InstanceBuffer particles = new();
+
+    /// <summary>Shapes drawn in the last frame.</summary>
+    public int DrawnCount { get; private set; }
+
+    /// <summary>Shapes skipped by frustum culling in the last frame.</summary>
+    public int CulledCount { get; private set; }
+
+    /// <summary>Instanced draw calls issued in the last frame.</summary>
+    public int BatchCount { get; private set; }
+
+    /// <summary>Queues a particle for this frame's transparent pass (called by particle feeds before <see cref="Render"/>).</summary>
+    public void AddParticle(Vector3 position, float size, EngineColor color)
+    {
+        var m = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(position);
+        particles.Add(RaylibSpace.Instance(m, color, 0.6f));
+    }
+
+    public void Render(World world, int width, int height)
+    {
+        var registry = RenderRegistry.For(world);
+        var settings = RenderSettings.For(world);
+        var camera = Camera.Main(world);
+        var aspect = height > 0 ? (float)width / height : 1f;
+        DrawSky(camera, settings, width, height, aspect);
+        DrawnCount = 0;
+        CulledCount = 0;
+        BatchCount = 0;
+        if (camera == null)
+        {
+            particles.Clear();
+            return;
+        }
+
+        Collect(registry, camera.GetFrustum(aspect), settings);
+        var position = camera.Transform.Position;
+        var rotation = camera.Transform.Rotation;
+        var view = new Camera3D
+        {
+            Position = RaylibSpace.Point(position),
+            Target = RaylibSpace.Point(position + Vector3.Transform(Vector3.UnitZ, rotation)),
+            Up = RaylibSpace.Point(Vector3.Transform(Vector3.UnitY, rotation)),
+            FovY = camera.FieldOfView,
+            Projection = CameraProjection.Perspective,
+        };
+
+        var light = DirectionalLight.For(world);
+        var lightDirection = light?.Direction ?? DirectionalLight.DefaultDirection;
+        var lightColor = light == null ? new Vector3(0.62f, 0.6f, 0.56f) * 0.9f : RaylibSpace.Rgb(light.Color) * light.Intensity;
+        var fogRange = settings.FogStart < settings.FogEnd ? new Vector2(settings.FogStart, settings.FogEnd) : new Vector2(1e6f, 1e6f + 1f);
+
+        Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
+        Raylib.BeginMode3D(view);
+        shader.SetFrame(
+            Vector3.Normalize(RaylibSpace.Point(lightDirection)),
+            lightColor,
+            RaylibSpace.Rgb(settings.Ambient),
+            RaylibSpace.Point(position),
+            RaylibSpace.Rgb(settings.FogColor),
+            fogRange);
+        shader.SetShadowMode(false);
+        for (var k = 0; k < MeshLibrary.ShapeCount; k++)
+        {
+            Draw(meshes.Get((ShapeKind)k), opaque[k]);
+        }
+
+        // Shadows and see-through things test depth but do not write it, so they never hide what is behind.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        shader.SetShadowMode(true);
+        Draw(meshes.ShadowQuad, shadows);
+        shader.SetShadowMode(false);
+        for (var k = 0; k < MeshLibrary.ShapeCount; k++)
+        {
+            Draw(meshes.Get((ShapeKind)k), transparent[k]);
+        }
+
+        Draw(meshes.Particle, particles);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Raylib.EndMode3D();
+    }
+
+    public void Dispose()
+    {
+        meshes.Dispose();
+        shader.Dispose();
+    }
+
+    private static InstanceBuffer[] NewBuffers()
+    {
+        var buffers = new InstanceBuffer[MeshLibrary.ShapeCount];
+        for (var i = 0; i < buffers.Length; i++)
+        {
+            buffers[i] = new InstanceBuffer();
+        }
+
+        return buffers;
+    }
+
+    private static void DrawSky(Camera? camera, in RenderSettingsValues settings, int width, int height, float aspect)
+    {
+        var top = RaylibSpace.ToRaylib(settings.SkyTop);
+        var horizon = RaylibSpace.ToRaylib(settings.SkyHorizon);
+        var horizonY = (float)height;
+        if (camera != null)
+        {
+            var forward = camera.Transform.Forward;
+            var flat = new Vector3(forward.X, 0f, forward.Z);
+            if (flat.LengthSquared() < 1e-6f)
+            {
+                horizonY = forward.Y < 0f ? -1f : height;
+            }
+            else
+            {
+                var far = camera.Transform.Position + (Vector3.Normalize(flat) * camera.FarClip);
+                var viewport = camera.WorldToViewport(far, aspect);
+                horizonY = viewport.Y * height;
+            }
+        }
+
+        Raylib.ClearBackground(horizon);
+        var gradientEnd = (int)Math.Clamp(horizonY, height * 0.15f, height);
+        if (horizonY > 0f)
+        {
+            Raylib.DrawRectangleGradientV(0, 0, width, gradientEnd, top, horizon);
+        }
+    }
+
+    private void Collect(RenderRegistry registry, in Frustum frustum, in RenderSettingsValues settings)
+    {
+        for (var k = 0; k < MeshLibrary.ShapeCount; k++)
+        {
+            opaque[k].Clear();
+            transparent[k].Clear();
+        }
+
+        shadows.Clear();
+        var shapes = registry.Shapes;
+        var shadowColor = settings.ShadowColor;
+        for (var i = 0; i < shapes.Count; i++)
+        {
+            var shape = shapes[i];
+            var world = shape.WorldMatrix;
+            shape.GetWorldBounds(world, out var center, out var radius);
+            if (!frustum.Intersects(center, radius))
+            {
+                CulledCount++;
+                continue;
+            }
+
+            DrawnCount++;
+            var material = shape.Material;
+            var kind = (int)shape.Shape;
+            (material.IsTransparent ? transparent[kind] : opaque[kind]).Add(RaylibSpace.Instance(world, material.Color, material.Emission));
+            if (shape.CastShadow && shape.Shape != ShapeKind.Plane && material.Color.A > 0.05f)
+            {
+                AddShadow(world, center, shape, settings.ShadowGroundHeight, shadowColor, material.Color.A);
+            }
+        }
+    }
+
+    private void AddShadow(in Matrix4x4 world, Vector3 center, ShapeRenderer shape, float ground, EngineColor color, float alpha)
+    {
+        var height = center.Y - ground;
+        if (height < -0.1f)
+        {
+            return;
+        }
+
+        // Footprint: the widest horizontal reach of the shape's axes, grown and faded as it rises.
+        var reachX = new Vector2(world.M11, world.M13).Length() + new Vector2(world.M21, world.M23).Length() * 0.3f;
+        var reachZ = new Vector2(world.M31, world.M33).Length() + new Vector2(world.M21, world.M23).Length() * 0.3f;
+        var footprint = MathF.Max(reachX, reachZ) * 1.5f * shape.ShadowScale * (1f + (MathF.Max(height, 0f) * 0.04f));
+        var fade = Math.Clamp(1f - (height / 10f), 0.2f, 1f) * alpha;
+        var m = Matrix4x4.CreateScale(footprint, 1f, footprint) * Matrix4x4.CreateTranslation(center.X, ground + ShadowLift, center.Z);
+        shadows.Add(RaylibSpace.Instance(m, color.WithAlpha(color.A * fade), 0f));
+    }
+
+    private void Draw(Mesh mesh, InstanceBuffer buffer)
+    {
+        if (buffer.Count == 0)
+        {
+            return;
+        }
+
+        fixed (Matrix4x4* transforms = buffer.Items)
+        {
+            Raylib.DrawMeshInstanced(mesh, shader.Material, transforms, buffer.Count);
+        }
+
+        BatchCount++;
+        buffer.Clear();
+    }
+}
