@@ -219,12 +219,12 @@ public sealed class Voice
         var chain = new IAudioFilter[filters.Count];
         for (int i = 0; i < chain.Length; i++)
         {
-            var spec = filters[i];
-            chain[i] = spec.Kind switch
+            var filter = filters[i];
+            chain[i] = filter.Kind switch
             {
-                VoiceFilterKind.LowPass => new OnePoleLowPass(spec.Hz, sampleRate),
-                VoiceFilterKind.HighPass => new OnePoleHighPass(spec.Hz, sampleRate),
-                _ => new BandPass(spec.Hz, spec.Q, sampleRate),
+                VoiceFilterKind.LowPass => new OnePoleLowPass(filter.Hz, sampleRate),
+                VoiceFilterKind.HighPass => new OnePoleHighPass(filter.Hz, sampleRate),
+                _ => new BandPass(filter.Hz, filter.Q, sampleRate),
             };
         }
 
