@@ -89,13 +89,12 @@ public sealed class OrbitCamera : Behaviour
         var dt = World.Time.UnscaledDeltaTime;
         if (Usable)
         {
-            if (input.PointerPressed)
+            if (input.PointerDown && !dragging)
             {
                 dragging = true;
                 lastPointer = input.PointerPosition;
             }
-
-            if (!input.PointerDown)
+            else if (!input.PointerDown)
             {
                 dragging = false;
             }
