@@ -1,0 +1,44 @@
+using System.Numerics;
+
+namespace Engine.Physics;
+
+/// <summary>An axis-aligned box in world space.</summary>
+public readonly struct Bounds
+{
+    public Bounds(Vector3 center, Vector3 size)
+    {
+        Center = center;
+        Extents = Vector3.Abs(size) * 0.5f;
+    }
+
+    public Vector3 Center { get; }
+
+    /// <summary>Half the size.</summary>
+    public Vector3 Extents { get; }
+
+    public Vector3 Size => Extents * 2f;
+
+    public Vector3 Min => Center - Extents;
+
+    public Vector3 Max => Center + Extents;
+
+    public static Bounds FromMinMax(Vector3 min, Vector3 max) => new((min + max) * 0.5f, max - min);
+
+    public bool Contains(Vector3 point)
+    {
+        var min = Min;
+        var max = Max;
+        return point.X >= min.X && point.X <= max.X && point.Y >= min.Y && point.Y <= max.Y && point.Z >= min.Z && point.Z <= max.Z;
+    }
+
+    public bool Intersects(Bounds other)
+    {
+        var min = Min;
+        var max = Max;
+        var otherMin = other.Min;
+        var otherMax = other.Max;
+        return min.X <= otherMax.X && max.X >= otherMin.X && min.Y <= otherMax.Y && max.Y >= otherMin.Y && min.Z <= otherMax.Z && max.Z >= otherMin.Z;
+    }
+
+    public override string ToString() => "Bounds(center " + Center + ", size " + Size + ")";
+}
