@@ -1,0 +1,74 @@
+using Engine.Hosting;
+using Engine.UI;
+
+namespace Engine.Tests.UI;
+
+public class TextTests
+{
+    [Fact]
+    public void Unchanged_values_allocate_nothing_and_keep_the_version()
+    {
+        using var host = new HeadlessHost();
+        var text = host.World.CreateObject("coins").AddComponent<Text>();
+        text.SetNumber(12345);
+        text.SetFormat("00:{0:00}", 9);
+        text.SetText("LEVEL NO 3");
+        var same = "LEVEL NO " + 3;
+        text.SetNumber(7);
+        var version = text.Version;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            text.SetNumber(7);
+        }
+
+        var after = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Equal(0, after - before);
+        Assert.Equal(version, text.Version);
+
+        text.SetText(same);
+        text.SetText(same);
+        Assert.Equal(version + 1, text.Version);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        text.SetText("LEVEL NO 3".AsSpan());
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Theory]
+    [InlineData(null, 7, 0, 0, "7")]
+    [InlineData(null, -42, 0, 0, "-42")]
+    [InlineData("00:{0:00}", 9, 0, 0, "00:09")]
+    [InlineData("00:{0:00}", 10, 0, 0, "00:10")]
+    [InlineData("{0:00}:{1:00}:{2:00}", 1, 2, 3, "01:02:03")]
+    [InlineData("GET +{0} COINS", 250, 0, 0, "GET +250 COINS")]
+    public void Numbers_are_formatted_when_they_change(string? format, int a, int b, int c, string expected)
+    {
+        using var host = new HeadlessHost();
+        var text = host.World.CreateObject("label").AddComponent<Text>();
+        text.SetText("old");
+        if (format == null)
+        {
+            text.SetNumber(a);
+        }
+        else
+        {
+            text.SetFormat(format, a, b, c);
+        }
+
+        Assert.Equal(expected, text.Content);
+
+        // After plain text is set, the same number must be written again.
+        text.SetText("other");
+        if (format == null)
+        {
+            text.SetNumber(a);
+        }
+        else
+        {
+            text.SetFormat(format, a, b, c);
+        }
+
+        Assert.Equal(expected, text.Content);
+    }
+}
