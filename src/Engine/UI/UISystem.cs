@@ -31,6 +31,7 @@ public sealed class UISystem
     private UIControl? dragCandidate;
     private UIControl? hovered;
     private Vector2 pressPosition;
+    private bool pointerWasDown;
 
     private UISystem(World world) => World = world;
 
@@ -291,7 +292,11 @@ public sealed class UISystem
             }
         }
 
-        if (input.PointerPressed)
+        // Sources that only report the held state still give presses and releases through its edges.
+        var pressedNow = input.PointerPressed || (input.PointerDown && !pointerWasDown);
+        var releasedNow = input.PointerReleased || (!input.PointerDown && pointerWasDown);
+        pointerWasDown = input.PointerDown;
+        if (pressedNow)
         {
             Press(point, hitGraphic, hit);
         }
@@ -301,7 +306,7 @@ public sealed class UISystem
         }
 
         var holding = pressed != null || dragging != null || dragCandidate != null;
-        if (holding && (input.PointerReleased || !input.PointerDown))
+        if (holding && (releasedNow || !input.PointerDown))
         {
             Release(point, hit);
         }
