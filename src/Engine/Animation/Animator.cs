@@ -2,11 +2,12 @@ using Engine.Core;
 
 namespace Engine.Animation;
 
-/// <summary>
-/// Named animation parameters that game code sets and the renderer reads to pose a figure. There is no authored
-/// controller: the first Set of a name declares its kind (or declare it with <see cref="AddParameter"/>); a Set of
-/// another kind later is ignored with one logged warning. Reading an unknown name gives the default value.
-/// </summary>
+/// <summary>Named animation parameters that game code sets and the renderer reads to pose a figure.</summary>
+/// <remarks>
+/// There is no authored controller: the first Set of a name declares its kind (or declare it with <see
+/// cref="AddParameter"/>); a Set of another kind later is ignored with one logged warning. Reading an unknown name
+/// gives the default value.
+/// </remarks>
 public sealed class Animator : Behaviour
 {
     private readonly Dictionary<string, int> indexByName = new(StringComparer.Ordinal);

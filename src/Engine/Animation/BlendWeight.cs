@@ -2,10 +2,10 @@ using Engine.Core;
 
 namespace Engine.Animation;
 
-/// <summary>
-/// How far a body is morphed towards its swollen target shape: 0 is the shape as built, 100 the fully swollen
-/// target; the renderer interpolates between the two by <see cref="Normalized"/>. Writes are clamped to 0..100.
-/// </summary>
+/// <summary>How far a body is morphed towards its swollen target shape: 0 is the shape as built, 100 the fully swollen target; the renderer interpolates between the two by <see cref="Normalized"/>.</summary>
+/// <remarks>
+/// Writes are clamped to 0..100.
+/// </remarks>
 public sealed class BlendWeight : Component
 {
     private float weight;

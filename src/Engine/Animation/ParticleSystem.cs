@@ -4,12 +4,11 @@ using Engine.Mathematics;
 
 namespace Engine.Animation;
 
-/// <summary>
-/// The data side of a particle effect: emits bursts and a steady rate into a fixed-capacity array and advances it
-/// in Update (game time, or real time with <see cref="UseUnscaledTime"/>); the renderer draws <see cref="Particles"/>.
-/// Randomness comes from the world's shared generator, so seeded runs repeat. Nothing is allocated after the
-/// capacity is set.
-/// </summary>
+/// <summary>The data side of a particle effect: emits bursts and a steady rate into a fixed-capacity array and advances it in Update (game time, or real time with <see cref="UseUnscaledTime"/>); the renderer draws <see cref="Particles"/>.</summary>
+/// <remarks>
+/// Randomness comes from the world's shared generator, so seeded runs repeat. Nothing is allocated after the capacity
+/// is set.
+/// </remarks>
 public sealed class ParticleSystem : Behaviour
 {
     public const float Gravity = 9.81f;

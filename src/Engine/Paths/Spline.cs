@@ -4,11 +4,11 @@ using Engine.Mathematics;
 
 namespace Engine.Paths;
 
-/// <summary>
-/// A Catmull-Rom curve through control points given in the object's local space, evaluated in world space.
-/// Percent is the fraction of the curve's length (0 start, 1 end), so equal steps of percent are equal distances.
-/// The length table is rebuilt when the points or the transform change, reusing its arrays.
-/// </summary>
+/// <summary>A Catmull-Rom curve through control points given in the object's local space, evaluated in world space.</summary>
+/// <remarks>
+/// Percent is the fraction of the curve's length (0 start, 1 end), so equal steps of percent are equal distances. The
+/// length table is rebuilt when the points or the transform change, reusing its arrays.
+/// </remarks>
 public sealed class Spline : Component
 {
     private const int SamplesPerSegment = 24;

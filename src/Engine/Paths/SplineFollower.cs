@@ -3,10 +3,10 @@ using Engine.Mathematics;
 
 namespace Engine.Paths;
 
-/// <summary>
-/// Moves and turns its transform along a <see cref="Spline"/> at <see cref="Speed"/> units per second of game time,
-/// in Update. Trigger crossings and end events are raised during that Update, after the transform has been placed.
-/// </summary>
+/// <summary>Moves and turns its transform along a <see cref="Spline"/> at <see cref="Speed"/> units per second of game time, in Update.</summary>
+/// <remarks>
+/// Trigger crossings and end events are raised during that Update, after the transform has been placed.
+/// </remarks>
 public sealed class SplineFollower : Behaviour
 {
     private const int MaxLegsPerFrame = 16;

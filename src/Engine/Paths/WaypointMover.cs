@@ -4,10 +4,10 @@ using Engine.Mathematics;
 
 namespace Engine.Paths;
 
-/// <summary>
-/// Walks its transform from waypoint to waypoint in straight lines at <see cref="Speed"/> units per second of game
-/// time, in Update. Waypoints are transforms (followed where they are now) or fixed world points.
-/// </summary>
+/// <summary>Walks its transform from waypoint to waypoint in straight lines at <see cref="Speed"/> units per second of game time, in Update.</summary>
+/// <remarks>
+/// Waypoints are transforms (followed where they are now) or fixed world points.
+/// </remarks>
 public sealed class WaypointMover : Behaviour
 {
     private readonly List<Transform?> waypointTransforms = new();

@@ -1,12 +1,12 @@
 namespace Engine.Tweening;
 
-/// <summary>
-/// Handle to a running tween. Settings are fluent and meant to be made right after creation. A finished or killed
-/// tween goes back to the pool at the end of the tween update; from then on its old handles are stale: settings and
-/// Kill do nothing (so keeping a handle and killing it later is always safe), IsActive is false, Elapsed 0, and
-/// IsComplete still tells how it ended as long as its pooled object was not reused 64 times since. The default
-/// handle is stale.
-/// </summary>
+/// <summary>Handle to a running tween.</summary>
+/// <remarks>
+/// Settings are fluent and meant to be made right after creation. A finished or killed tween goes back to the pool at
+/// the end of the tween update; from then on its old handles are stale: settings and Kill do nothing (so keeping a
+/// handle and killing it later is always safe), IsActive is false, Elapsed 0, and IsComplete still tells how it ended
+/// as long as its pooled object was not reused 64 times since. The default handle is stale.
+/// </remarks>
 public readonly struct Tween : IEquatable<Tween>
 {
     private readonly TweenCore? core;

@@ -4,10 +4,9 @@ using Engine.Mathematics;
 
 namespace Engine.Tweening;
 
-/// <summary>
-/// The pooled state behind a <see cref="Tween"/> handle. <see cref="Generation"/> changes each time the object
-/// goes back to the pool, which is how stale handles are told apart from the tween now living here.
-/// </summary>
+/// <summary>The pooled state behind a <see cref="Tween"/> handle.</summary>
+// Generation changes each time the object goes back to the pool, which is how stale handles are told
+// apart from the tween now living here.
 internal sealed class TweenCore
 {
     // Elapsed time is summed in double and compared with a little slack, so 60 frames of 1/60 s end a 1 s tween
@@ -352,7 +351,7 @@ internal sealed class TweenCore
         InUpdateCallback = true;
         try
         {
-            Runner.Invoke(callback, "tween update");
+            callback();
         }
         finally
         {
@@ -364,10 +363,6 @@ internal sealed class TweenCore
     {
         Completed = true;
         Dead = true;
-        var callback = CompleteCallback;
-        if (callback != null)
-        {
-            Runner.Invoke(callback, "tween completion");
-        }
+        CompleteCallback?.Invoke();
     }
 }

@@ -4,11 +4,13 @@ using Engine.Mathematics;
 
 namespace Engine.Tweening;
 
-/// <summary>
-/// Creates and advances tweens: once per frame after the Update routines, scaled tweens by game time, then
-/// real-time ones by real time. A tween made before that point of the frame moves in the same frame; one made by a
-/// tween callback first moves in the next. Tweens are pooled, so steady play allocates nothing here.
-/// </summary>
+/// <summary>Creates and advances tweens: once per frame after the Update routines, scaled tweens by game time, then real-time ones by real time.</summary>
+/// <remarks>
+/// A tween made before that point of the frame moves in the same frame; one made by a tween callback first moves in
+/// the next, so chained tweens add up to their exact durations. A zero-length tween writes its end value at its first
+/// update. Tweens are pooled, so steady play allocates nothing here. Tweens whose target transform, component or
+/// object is destroyed die silently; value tweens without a target outlive scenes.
+/// </remarks>
 public sealed class TweenRunner
 {
     private readonly World world;
@@ -209,7 +211,7 @@ public sealed class TweenRunner
             var core = active[i];
             if (!core.RealTime)
             {
-                core.Step(scaledDelta);
+                Step(core, scaledDelta);
             }
         }
 
@@ -218,7 +220,7 @@ public sealed class TweenRunner
             var core = active[i];
             if (core.RealTime)
             {
-                core.Step(unscaledDelta);
+                Step(core, unscaledDelta);
             }
         }
 
@@ -240,15 +242,17 @@ public sealed class TweenRunner
         active.RemoveRange(kept, active.Count - kept);
     }
 
-    internal void Invoke(Action callback, string context)
+    /// <summary>Game code in a setter or callback that throws is logged and its tween killed; the others go on.</summary>
+    private void Step(TweenCore core, float delta)
     {
         try
         {
-            callback();
+            core.Step(delta);
         }
         catch (Exception e)
         {
-            world.ReportException(e, context);
+            core.Dead = true;
+            world.ReportException(e, "tween of " + (core.Target?.ToString() ?? "a value"));
         }
     }
 }

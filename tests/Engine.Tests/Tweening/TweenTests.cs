@@ -370,6 +370,24 @@ public class TweenTests
         Assert.Equal(Vector3.One, t.LocalScale);
     }
 
+    [Fact]
+    public void Throwing_callback_is_logged_and_kills_only_its_own_tween()
+    {
+        using var host = new HeadlessHost(rethrowExceptions: false);
+        var value = 0f;
+        var completions = 0;
+        var bad = host.World.Tweens.To(() => value, v => value = v, 1f, 0.5f)
+            .OnUpdate(() => throw new InvalidOperationException("boom"))
+            .OnComplete(() => completions++);
+        var other = 0f;
+        host.World.Tweens.To(() => other, v => other = v, 1f, 0.5f);
+        host.Step(60);
+        Assert.Equal(1, host.World.ExceptionCount);
+        Assert.False(bad.IsActive);
+        Assert.Equal(0, completions);
+        Assert.Equal(1f, other);
+    }
+
     private static void AssertClose(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, "expected " + expected + " but was " + actual);
 }
