@@ -9,6 +9,9 @@ public sealed class ScriptedInput : IInputSource
     private bool cancel;
     private bool click;
     private bool release;
+    private bool focusNext;
+    private bool focusPrevious;
+    private Vector2 navigate;
 
     public Vector2 Move { get; set; }
 
@@ -21,6 +24,13 @@ public sealed class ScriptedInput : IInputSource
     public void PressSubmit() => submit = true;
 
     public void PressCancel() => cancel = true;
+
+    public void PressFocusNext() => focusNext = true;
+
+    public void PressFocusPrevious() => focusPrevious = true;
+
+    /// <summary>One focus move for the next frame (−1, 0, 1 per axis; +Y up).</summary>
+    public void PressNavigate(float x, float y) => navigate = new Vector2(x, y);
 
     /// <summary>Presses and releases the pointer at a window position over two frames.</summary>
     public void Click(Vector2 position)
@@ -53,7 +63,13 @@ public sealed class ScriptedInput : IInputSource
         state.PointerDown = PointerDown;
         state.SubmitPressed = submit;
         state.CancelPressed = cancel;
+        state.FocusNextPressed = focusNext;
+        state.FocusPreviousPressed = focusPrevious;
+        state.Navigate = navigate;
         submit = false;
         cancel = false;
+        focusNext = false;
+        focusPrevious = false;
+        navigate = Vector2.Zero;
     }
 }
