@@ -1,5 +1,6 @@
 using System.Runtime.ExceptionServices;
 using Engine.Ads;
+using Engine.Audio;
 using Engine.Coroutines;
 using Engine.Diagnostics;
 using Engine.Input;
@@ -87,6 +88,9 @@ public sealed class World : IDisposable
     public RemoteConfig RemoteConfig { get; }
 
     public AnalyticsSink Analytics { get; }
+
+    /// <summary>Mixer, sources and the device (a recording null backend unless the host installed one).</summary>
+    public AudioSystem Audio => AudioSystem.For(this);
 
     /// <summary>The stand-in ad network; runs on real time, so ads go on while the game is frozen.</summary>
     public SimulatedAdNetwork Ads { get; }
