@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.UI;
 
 namespace Desktop.Demo;
 
@@ -14,10 +15,13 @@ public sealed class DemoRunner : Behaviour
 
     public float HalfWidth { get; set; } = 5.5f;
 
+    /// <summary>Steering source; without one the runner only runs ahead.</summary>
+    public Joystick? Stick { get; set; }
+
     protected override void Update()
     {
         var dt = World.Time.DeltaTime;
-        var move = World.Input.Move;
+        var move = Stick?.Direction ?? Vector2.Zero;
         var position = Transform.Position;
         position.X = Math.Clamp(position.X + (move.X * SteerSpeed * dt), -HalfWidth, HalfWidth);
         position.Z += (Speed + (move.Y * 2f)) * dt;

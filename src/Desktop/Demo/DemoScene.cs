@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Animation;
 using Engine.Cameras;
 using Engine.Core;
 using Engine.Mathematics;
@@ -9,7 +10,7 @@ namespace Desktop.Demo;
 
 /// <summary>
 /// The scene the shell opens until the game lands: a lit track with lanes under the sky, machines, battery tiles
-/// and coins of every shape kind, four swelling figures, a follow camera on the player in lane 2.
+/// and coins of every shape kind, four swelling figures, a follow camera on the player in lane 2, and the UI canvas.
 /// </summary>
 public static class DemoScene
 {
@@ -43,6 +44,7 @@ public static class DemoScene
         BuildMachines(world, laneMaterials);
         BuildCoins(world);
         var player = BuildRacers(world, laneMaterials);
+        player.GameObject.GetComponent<DemoRunner>()!.Stick = DemoUi.Build(world, colours);
 
         var cameraObject = world.CreateObject("Main Camera");
         cameraObject.AddComponent<Camera>();
@@ -52,6 +54,29 @@ public static class DemoScene
         rig.FollowOffset = new Vector3(0f, 7f, -10f);
         rig.LookAtOffset = new Vector3(0f, 1f, 4f);
         cameraObject.Transform.Position = player.Position + rig.FollowOffset;
+    }
+
+    private static Color Colour(int lane) => lane switch
+    {
+        0 => Green,
+        1 => Red,
+        2 => Purple,
+        _ => Blue,
+    };
+
+    private static ParticleSystem Sparks(GameObject owner, Color colour, float rate)
+    {
+        var particles = owner.AddComponent<ParticleSystem>();
+        particles.Capacity = 128;
+        particles.EmissionRate = rate;
+        particles.StartColor = colour;
+        particles.StartSize = 0.17f;
+        particles.StartLifetime = 0.9f;
+        particles.StartSpeed = 3.2f;
+        particles.SpreadAngle = 35f;
+        particles.GravityModifier = 0.5f;
+        particles.PlayOnAwake = true;
+        return particles;
     }
 
     private static ShapeRenderer Shape(World world, string name, Transform? parent, ShapeKind kind, Material material, Vector3 position, Vector3 size)
@@ -120,7 +145,7 @@ public static class DemoScene
         for (var lane = 0; lane < 4; lane++)
         {
             var root = world.CreateObject("Machine", machines).Transform;
-            root.LocalPosition = new Vector3(LaneX[lane], 0f, 18f);
+            root.LocalPosition = new Vector3(LaneX[lane], 0f, 42f);
             Shape(world, "Body", root, ShapeKind.Box, body, new Vector3(0f, 0.9f, 0f), new Vector3(2.2f, 1.8f, 1.4f));
             Shape(world, "Pipe Left", root, ShapeKind.Cylinder, metal, new Vector3(-0.8f, 2.3f, 0f), new Vector3(0.25f, 0.5f, 0.25f));
             Shape(world, "Pipe Right", root, ShapeKind.Cylinder, metal, new Vector3(0.8f, 2.3f, 0f), new Vector3(0.25f, 0.5f, 0.25f));
@@ -129,6 +154,9 @@ public static class DemoScene
             rim.CastShadow = false;
             var beacon = Shape(world, "Beacon", root, ShapeKind.Cone, laneMaterials[lane], new Vector3(0f, 2.7f, 0.3f), new Vector3(0.5f, 0.6f, 0.5f));
             beacon.GameObject.AddComponent<DemoSpinner>().BobHeight = 0.12f;
+            var spout = world.CreateObject("Sparks", root);
+            spout.Transform.LocalPosition = new Vector3(0f, 1.95f, -0.2f);
+            Sparks(spout, Color.FromHex("#FFE9A8"), 30f);
         }
     }
 
@@ -163,9 +191,13 @@ public static class DemoScene
             Shape(world, "Body", root, ShapeKind.Capsule, laneMaterials[lane], new Vector3(0f, 0.55f, 0f), new Vector3(0.6f, 0.45f, 0.6f));
             var head = Shape(world, "Head", root, ShapeKind.Sphere, skin, new Vector3(0f, 1.45f, 0f), new Vector3(0.9f, 0.9f, 0.9f));
             head.CastShadow = false;
+            var weight = head.GameObject.AddComponent<BlendWeight>();
+            head.BlendSource = weight;
+            var sparks = Sparks(head.GameObject, DemoScene.Colour(lane), 8f);
+            sparks.SimulationSpace = ParticleSimulationSpace.World;
             Shape(world, "Bag", root, ShapeKind.Box, bag, new Vector3(0f, 0.7f, -0.35f), new Vector3(0.45f, 0.5f, 0.25f)).CastShadow = false;
             var swell = root.GameObject.AddComponent<DemoSwell>();
-            swell.Target = head;
+            swell.Target = weight;
             swell.Phase = lane * 0.23f;
             if (lane == 1)
             {
@@ -175,7 +207,6 @@ public static class DemoScene
             else
             {
                 var runner = root.GameObject.AddComponent<DemoRunner>();
-                runner.SteerSpeed = 0f;
                 runner.Speed = 2.6f + (lane * 0.2f);
             }
         }

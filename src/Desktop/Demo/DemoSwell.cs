@@ -1,12 +1,12 @@
 using Engine.Core;
-using Engine.Rendering;
+using Engine.Animation;
 
 namespace Desktop.Demo;
 
 /// <summary>Breathes a shape's blend weight between 0 and 100 so the swelling can be watched.</summary>
 public sealed class DemoSwell : Behaviour
 {
-    public ShapeRenderer? Target { get; set; }
+    public BlendWeight? Target { get; set; }
 
     public float Period { get; set; } = 3f;
 
@@ -20,6 +20,6 @@ public sealed class DemoSwell : Behaviour
         }
 
         var t = (World.Time.Time / Period) + Phase;
-        Target.BlendWeight = 50f - (50f * MathF.Cos(t * MathF.Tau));
+        Target.Weight = 50f - (50f * MathF.Cos(t * MathF.Tau));
     }
 }

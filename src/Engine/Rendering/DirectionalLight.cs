@@ -12,7 +12,7 @@ public sealed class DirectionalLight : Behaviour
 
     public Color Color { get; set; } = new(1f, 0.97f, 0.9f);
 
-    public float Intensity { get; set; } = 0.62f;
+    public float Intensity { get; set; } = 0.55f;
 
     public Vector3 Direction => Transform.Forward;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Animation;
 using Engine.Core;
 using Engine.Mathematics;
 
@@ -37,17 +38,23 @@ public sealed class ShapeRenderer : Behaviour
     /// <summary>Blob shadow diameter as a share of the shape's footprint.</summary>
     public float ShadowScale { get; set; } = 1f;
 
-    /// <summary>Swelling in 0..100; at 100 the shape is <see cref="SwellAtFullWeight"/> times its size.</summary>
+    /// <summary>
+    /// Swelling in 0..100; at 100 the shape is <see cref="SwellAtFullWeight"/> times its size. A
+    /// <see cref="BlendSource"/> overrides it.
+    /// </summary>
     public float BlendWeight
     {
-        get => blendWeight;
+        get => BlendSource?.Weight ?? blendWeight;
         set => blendWeight = float.IsFinite(value) ? Math.Clamp(value, 0f, 100f) : 0f;
     }
+
+    /// <summary>The animation blend weight that swells this shape; found on the same object when it becomes live.</summary>
+    public BlendWeight? BlendSource { get; set; }
 
     public float SwellAtFullWeight { get; set; } = 2f;
 
     /// <summary>Size multiplier the blend weight gives now.</summary>
-    public float SwellFactor => 1f + ((SwellAtFullWeight - 1f) * blendWeight / 100f);
+    public float SwellFactor => 1f + ((SwellAtFullWeight - 1f) * BlendWeight / 100f);
 
     internal int RegistrySlot { get; set; } = -1;
 
@@ -81,7 +88,11 @@ public sealed class ShapeRenderer : Behaviour
         radius = MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz))) * UnitBoundingRadius(Shape);
     }
 
-    protected internal override void OnEnable() => RenderRegistry.For(World).Add(this);
+    protected internal override void OnEnable()
+    {
+        BlendSource ??= GetComponent<BlendWeight>();
+        RenderRegistry.For(World).Add(this);
+    }
 
     protected internal override void OnDisable() => RenderRegistry.For(World).Remove(this);
 }
