@@ -1,3 +1,4 @@
+using Engine.Audio;
 using Engine.Core;
 using Engine.Diagnostics;
 using Raylib_cs;
@@ -5,17 +6,17 @@ using Raylib_cs;
 namespace Desktop.Audio;
 
 /// <summary>
-/// Opens raylib's audio device and plays the world's sounds on it. Without a device (or with --mute) the game
-/// runs silently; a missing device is reported in one warning line.
+/// Opens raylib's audio device and installs it as the world's audio backend. Without a device the world keeps
+/// the null backend and the game runs silently after one warning line; --mute never opens the device.
 /// </summary>
 public sealed class DesktopAudio : IDisposable
 {
-    private readonly EngineLog log;
+    private RaylibAudioBackend? backend;
+    private AudioSystem? system;
     private bool muted;
 
     public DesktopAudio(EngineLog log, bool muted)
     {
-        this.log = log;
         this.muted = muted;
         if (muted)
         {
@@ -41,25 +42,32 @@ public sealed class DesktopAudio : IDisposable
         set
         {
             muted = value;
-            if (DeviceReady)
+            if (system != null)
             {
-                Raylib.SetMasterVolume(value ? 0f : 1f);
+                system.MasterVolume = value ? 0f : 1f;
             }
         }
     }
 
+    /// <summary>Installs the device as the world's audio; call before any scene builds.</summary>
     public void Attach(World world)
     {
-        _ = world;
-        _ = log;
-    }
+        if (!DeviceReady)
+        {
+            system = AudioSystem.For(world);
+            system.MasterVolume = muted ? 0f : 1f;
+            return;
+        }
 
-    public void Update()
-    {
+        backend = new RaylibAudioBackend();
+        system = AudioSystem.Install(world, new AudioSystem(backend));
+        system.MasterVolume = muted ? 0f : 1f;
     }
 
     public void Dispose()
     {
+        system?.StopAll();
+        backend?.Dispose();
         if (DeviceReady)
         {
             Raylib.CloseAudioDevice();

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Engine.Ads;
+using Engine.Audio;
+using Engine.Audio.Synthesis;
 using Engine.Core;
 using Engine.Mathematics;
 using Engine.UI;
@@ -12,6 +15,8 @@ public static class DemoUi
     public static readonly Color Primary = Color.FromHex("#FF8C1A");
     public static readonly Color Secondary = Color.FromHex("#3498DB");
     public static readonly Color Disabled = Color.FromHex("#BDBDBD");
+
+    private const string RewardedUnit = "demo-rewarded";
 
     /// <summary>Where the title label stands at the 1280×720 reference size (top-left origin), for the window test.</summary>
     public static readonly Vector4 TitleArea = new(60f, 52f, 380f, 60f);
@@ -36,13 +41,34 @@ public static class DemoUi
         body.Color = PanelText.WithAlpha(0.85f);
 
         var play = MakeButton(world, panel, "Play", "Play", Primary, new Vector2(20f, -166f), true);
-        var settings = MakeButton(world, panel, "Settings", "Settings", Secondary, new Vector2(20f, -236f), true);
+        var watch = MakeButton(world, panel, "Watch Ad", "Watch ad", Secondary, new Vector2(20f, -236f), true);
         MakeButton(world, panel, "Shop", "Shop", Disabled, new Vector2(20f, -306f), false);
         var clicks = 0;
         var status = Label(world, panel, "Status", "Ready!", 20f, true, new Vector2(0f, 1f), new Vector2(150f, 40f), new Vector2(250f, -181f));
         status.Color = PanelText;
-        play.OnClick.AddListener(() => status.SetFormat("Clicks {0}", ++clicks));
-        settings.OnClick.AddListener(() => status.SetText("Settings"));
+        // The click is made in code at start-up, like every sound of the game.
+        var blip = new AudioClip("Click", Voice.Sine(660f).Glide(1320f, 0.06f).Decay(0.12f).Render(0.18f));
+        var speaker = canvasObject.AddComponent<AudioSource>();
+        play.OnClick.AddListener(() =>
+        {
+            status.SetFormat("Clicks {0}", ++clicks);
+            speaker.PlayOneShot(blip);
+        });
+        world.Ads.Load(AdFormat.Rewarded, RewardedUnit);
+        watch.OnClick.AddListener(() =>
+        {
+            speaker.PlayOneShot(blip, 0.6f);
+            if (world.Ads.IsReady(AdFormat.Rewarded, RewardedUnit))
+            {
+                world.Ads.Show(AdFormat.Rewarded, RewardedUnit, "demo");
+                world.Ads.Load(AdFormat.Rewarded, RewardedUnit);
+            }
+            else
+            {
+                status.SetText("Loading ad");
+                world.Ads.Load(AdFormat.Rewarded, RewardedUnit);
+            }
+        });
 
         BuildHud(world, root, laneColours);
         return BuildJoystick(world, root);

@@ -81,7 +81,7 @@ public sealed class DesktopHost
             Store = store,
             Clock = SystemWallClock.Instance,
         });
-        UiLayers.AddTo(renderer, world, fonts);
+        UiLayers.AddTo(renderer, world, fonts, input);
         audio.Attach(world);
         var pause = new PauseMenu(fonts, IsFullscreen, ToggleFullscreen, () => muted, () =>
         {
@@ -117,7 +117,6 @@ public sealed class DesktopHost
             {
                 var delta = Raylib.GetFrameTime();
                 world.Frame(delta, renderer);
-                audio.Update();
                 clockSeconds += delta;
                 frames++;
             }

@@ -17,6 +17,9 @@ public sealed class DesktopInput : IInputSource
     /// <summary>Input added on top of the devices each frame; it sees what the devices set and can change it.</summary>
     public IInputSource? Overlay { get; set; }
 
+    /// <summary>When it answers true (a full-screen ad is up), the pointer and submit presses go to the shell, not the game.</summary>
+    public Func<bool>? PointerBlocked { get; set; }
+
     public void Poll(InputState state)
     {
         state.ClearPresses();
@@ -59,6 +62,20 @@ public sealed class DesktopInput : IInputSource
         }
 
         state.Navigate = Vector2.Clamp(navigate, -Vector2.One, Vector2.One);
+        if (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))
+        {
+            state.SubmitPressed = false; // Alt+Enter is the fullscreen toggle
+        }
+
+        if (PointerBlocked?.Invoke() == true)
+        {
+            state.PointerDown = false;
+            state.PointerPressed = false;
+            state.PointerReleased = false;
+            state.SubmitPressed = false;
+            state.CancelPressed = false;
+        }
+
         Overlay?.Poll(state);
     }
 

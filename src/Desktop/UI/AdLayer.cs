@@ -1,0 +1,122 @@
+using System.Globalization;
+using System.Numerics;
+using Desktop.Rendering;
+using Engine.Ads;
+using Engine.Core;
+using Raylib_cs;
+
+namespace Desktop.UI;
+
+/// <summary>
+/// Draws the simulated ad network's banners and its full-screen overlay (with countdown, close and click-through),
+/// on top of everything. While the overlay is up, it owns the pointer: <see cref="BlocksPointer"/> tells the input.
+/// </summary>
+public sealed class AdLayer : IOverlayLayer
+{
+    private static readonly string[] Seconds = MakeSeconds();
+    private readonly FontSet fonts;
+    private readonly World world;
+
+    public AdLayer(World world, FontSet fonts)
+    {
+        this.world = world;
+        this.fonts = fonts;
+    }
+
+    /// <summary>True while a full-screen ad is showing, so game and UI get no pointer or submit presses.</summary>
+    public bool BlocksPointer => world.Ads.CurrentOverlay != null;
+
+    public void Draw(World world, int width, int height)
+    {
+        var scale = height / 720f;
+        var views = world.Ads.Views;
+        for (var i = 0; i < views.Count; i++)
+        {
+            var view = views[i];
+            if (!view.IsOnScreen)
+            {
+                continue;
+            }
+
+            var w = view.WidthDp * scale * 1.4f;
+            var h = view.HeightDp * scale * 1.4f;
+            var y = view.Position switch
+            {
+                AdPosition.Top => 0f,
+                AdPosition.Bottom => height - h,
+                _ => (height - h) / 2f,
+            };
+            var rect = new Rectangle((width - w) / 2f, y, w, h);
+            Raylib.DrawRectangleRec(rect, RaylibSpace.ToRaylib(view.Background));
+            Raylib.DrawRectangleLinesEx(rect, 2f, new Color(0, 0, 0, 60));
+            fonts.DrawCentered(view.AdUnit, new Vector2(rect.X + (w / 2f), rect.Y + (h / 2f)), 18f * scale, new Color(255, 255, 255, 230), bold: true);
+            fonts.Draw("Ad", new Vector2(rect.X + (6f * scale), rect.Y + (4f * scale)), 14f * scale, new Color(255, 255, 255, 200));
+        }
+
+        var overlay = world.Ads.CurrentOverlay;
+        if (overlay != null)
+        {
+            DrawOverlay(overlay, width, height, scale);
+        }
+    }
+
+    private static string[] MakeSeconds()
+    {
+        var texts = new string[121];
+        for (var i = 0; i < texts.Length; i++)
+        {
+            texts[i] = i.ToString(CultureInfo.InvariantCulture);
+        }
+
+        return texts;
+    }
+
+    private void DrawOverlay(AdOverlay overlay, int width, int height, float scale)
+    {
+        Raylib.DrawRectangle(0, 0, width, height, new Color(16, 24, 32, 240));
+        var card = new Rectangle((width / 2f) - (320f * scale), (height / 2f) - (190f * scale), 640f * scale, 380f * scale);
+        Shapes2D.Panel(card, 24f * scale, new Color(52, 152, 219, 255), Palette.PanelShadow);
+        var center = new Vector2(card.X + (card.Width / 2f), card.Y + (card.Height / 2f));
+        fonts.DrawCentered(overlay.IsRewarded ? "Rewarded video" : "Advertisement", new Vector2(center.X, card.Y + (60f * scale)), 44f * scale, Palette.TextLight, bold: true);
+        fonts.DrawCentered(overlay.AdUnit, new Vector2(center.X, card.Y + (112f * scale)), 22f * scale, new Color(255, 255, 255, 210));
+        var left = (int)Math.Ceiling(overlay.SecondsLeft);
+        if (left > 0)
+        {
+            SpritePainter.Paint(Engine.UI.SpriteKind.Ring, new Rectangle(center.X - (50f * scale), center.Y - (20f * scale), 100f * scale, 100f * scale), new Color(255, 255, 255, 90), 0f, 0f, Engine.UI.ShapeMark.None);
+            var done = overlay.CountdownSeconds > 0 ? (float)(overlay.ElapsedSeconds / overlay.CountdownSeconds) : 1f;
+            Raylib.DrawRing(new Vector2(center.X, center.Y + (30f * scale)), 36f * scale, 50f * scale, -90f, -90f + (360f * Math.Clamp(done, 0f, 1f)), 48, Palette.TextLight);
+            fonts.DrawCentered(Seconds[Math.Min(left, Seconds.Length - 1)], new Vector2(center.X, center.Y + (30f * scale)), 40f * scale, Palette.TextLight, bold: true);
+        }
+        else
+        {
+            fonts.DrawCentered(overlay.RewardEarned ? "Reward earned!" : "Thanks for watching", new Vector2(center.X, center.Y + (30f * scale)), 32f * scale, Palette.TextLight, bold: true);
+        }
+
+        var click = new Rectangle(center.X - (130f * scale), card.Y + card.Height - (86f * scale), 260f * scale, 60f * scale);
+        var close = new Rectangle(card.X + card.Width - (64f * scale), card.Y + (14f * scale), 50f * scale, 50f * scale);
+        var mouse = Raylib.GetMousePosition();
+        Shapes2D.RoundedRect(click, 18f * scale, Raylib.CheckCollisionPointRec(mouse, click) ? Palette.PrimaryHover : Palette.Primary);
+        fonts.DrawCentered("Learn more", new Vector2(click.X + (click.Width / 2f), click.Y + (click.Height / 2f)), 28f * scale, Palette.TextLight, bold: true);
+        if (overlay.CanClose)
+        {
+            Raylib.DrawCircleV(new Vector2(close.X + (close.Width / 2f), close.Y + (close.Height / 2f)), close.Width / 2f, new Color(255, 255, 255, Raylib.CheckCollisionPointRec(mouse, close) ? 255 : 200));
+            SpritePainter.Paint(Engine.UI.SpriteKind.Cross, new Rectangle(close.X + (12f * scale), close.Y + (12f * scale), close.Width - (24f * scale), close.Height - (24f * scale)), Palette.TextDark, 0f, 0f, Engine.UI.ShapeMark.None);
+        }
+
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            if (overlay.CanClose && Raylib.CheckCollisionPointRec(mouse, close))
+            {
+                world.Ads.CloseOverlay();
+            }
+            else if (Raylib.CheckCollisionPointRec(mouse, click))
+            {
+                world.Ads.ClickOverlay();
+            }
+        }
+        else if (overlay.CanClose && (Raylib.IsKeyPressed(KeyboardKey.Backspace) || (Raylib.IsGamepadAvailable(0) && Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight))))
+        {
+            world.Ads.CloseOverlay();
+        }
+    }
+}
