@@ -98,7 +98,8 @@ public sealed class DesktopHost
         while (true)
         {
             closing |= Raylib.WindowShouldClose() || pause.QuitRequested;
-            HandleShellKeys(pause);
+            var wasOpen = pause.IsOpen;
+            var openedNow = HandleShellKeys(pause);
             var width = Raylib.GetRenderWidth();
             var height = Raylib.GetRenderHeight();
             var before = GC.GetAllocatedBytesForCurrentThread();
@@ -107,9 +108,14 @@ public sealed class DesktopHost
             {
                 // The world stands still: draw its last state under the menu without running a frame.
                 renderer.Render(world);
-                if (pause.IsOpen && !closing)
+                if (pause.IsOpen)
                 {
-                    pause.Update(width, height);
+                    // The Esc that opened the menu must not also close it.
+                    if (!closing && !openedNow)
+                    {
+                        pause.Update(width, height);
+                    }
+
                     pause.Draw(width, height);
                 }
             }
@@ -119,6 +125,11 @@ public sealed class DesktopHost
                 world.Frame(delta, renderer);
                 clockSeconds += delta;
                 frames++;
+            }
+
+            if (wasOpen != pause.IsOpen)
+            {
+                log.Info(pause.IsOpen ? "paused" : "resumed");
             }
 
             var last = closing || (options.Frames is { } maxFrames && frames >= maxFrames) || (options.Seconds is { } maxSeconds && clockSeconds >= maxSeconds);
@@ -144,7 +155,8 @@ public sealed class DesktopHost
         return 0;
     }
 
-    private void HandleShellKeys(PauseMenu pause)
+    /// <summary>Handles fullscreen and the pause key; true when the menu opened this frame.</summary>
+    private static bool HandleShellKeys(PauseMenu pause)
     {
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
@@ -156,7 +168,10 @@ public sealed class DesktopHost
         if (!pause.IsOpen && (Raylib.IsKeyPressed(KeyboardKey.Escape) || startButton))
         {
             pause.Open();
+            return true;
         }
+
+        return false;
     }
 
     private static bool IsFullscreen() => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
