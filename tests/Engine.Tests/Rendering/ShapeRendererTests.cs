@@ -55,6 +55,22 @@ public class ShapeRendererTests
         Assert.Equal(new Vector3(1f, 3f, 3f), new Vector3(world.M41, world.M42, world.M43));
     }
 
+    [Fact]
+    public void An_animation_blend_weight_on_the_same_object_drives_the_swelling()
+    {
+        using var host = new HeadlessHost();
+        var go = host.World.CreateObject("head");
+        var weight = go.AddComponent<Engine.Animation.BlendWeight>();
+        var shape = go.AddComponent<ShapeRenderer>();
+        shape.BlendWeight = 10f; // ignored while a source is attached
+        weight.Weight = 100f;
+
+        Assert.Same(weight, shape.BlendSource);
+        Assert.Equal(2f, shape.SwellFactor, 4);
+        shape.BlendSource = null;
+        Assert.Equal(1.1f, shape.SwellFactor, 4);
+    }
+
     [Theory]
     [InlineData(ShapeKind.Box, 0.5f, 0.5f, 0.5f)]
     [InlineData(ShapeKind.Cylinder, 0.5f, 1f, 0f)]
