@@ -1,0 +1,366 @@
+using Engine.Ads;
+using Engine.Coroutines;
+using Engine.Core;
+using Engine.Scenes;
+
+namespace Game.Ads;
+
+/// <summary>
+/// The game's one entry to advertising, over the engine's ad network. Full-screen formats load on their first
+/// request and again after every close; banners load when first shown and then refresh on their own.
+/// </summary>
+public sealed class MaxAdManager : Behaviour
+{
+    public const string InGameInterAdTimeKey = "inGameInterAdTime";
+    public const string LuckyWheelScene = "LuckyWheel";
+
+    /// <summary>Real seconds after a full-screen ad closes before <see cref="isShowingAd"/> clears.</summary>
+    public const float AdShowResetSeconds = 5f;
+
+    private const string GamePlayPlacement = "GamePlay";
+    private const string MainMenuPlacement = "MainMenu";
+    private const string RewardedPlacement = "Rewarded";
+
+    private static Action? rewardedAdDone;
+
+    public static MaxAdManager? Instance;
+
+    /// <summary>Seconds between in-game ad offers as the remote configuration gives them; the race controller parses it.</summary>
+    public string? inGameInterAdTime;
+
+    /// <summary>While true no app-open ad is shown on return to the app; cleared 5 s after a full-screen ad closes.</summary>
+    public bool isShowingAd;
+
+    private readonly WaitForSecondsRealtime resetWait = new(AdShowResetSeconds);
+    private Action? pendingReward;
+    private Action? dueReward;
+    private bool rewardedShowing;
+    private bool rewardEarned;
+    private bool bannerFailureLogged;
+    private bool mrecFailureLogged;
+    private Coroutine? resetRoutine;
+
+    /// <summary>Registration only: the game adds and removes handlers, nothing raises it.</summary>
+    public static event Action? RewardedAdDoneEvent
+    {
+        add => rewardedAdDone += value;
+        remove => rewardedAdDone -= value;
+    }
+
+    /// <summary>True while any handler is registered on <see cref="RewardedAdDoneEvent"/>.</summary>
+    public static bool HasRewardedAdDoneHandlers => rewardedAdDone != null;
+
+    /// <summary>Whether a rewarded video of this manager is on screen now.</summary>
+    public bool IsRewardedShowing => rewardedShowing;
+
+    /// <summary>Makes the ad layer on an object that survives scene loads, or returns the one that exists.</summary>
+    public static MaxAdManager Create(World world)
+    {
+        if (Instance != null && Instance.IsAlive && Instance.World == world)
+        {
+            return Instance;
+        }
+
+        MaxAdManager manager;
+        using (world.BeginBuild())
+        {
+            var go = world.CreateObject("MaxAdManager");
+            manager = go.AddComponent<MaxAdManager>();
+        }
+
+        return manager;
+    }
+
+    /// <summary>
+    /// Shows a rewarded video if one is loaded, else starts loading one and shows nothing. The callback runs once,
+    /// when the video has played to its reward; a video closed before that pays nothing, and a callback given while
+    /// a video is on screen replaces the one that video will pay.
+    /// </summary>
+    public void ShowRewardedAd(Action callback)
+    {
+        if (rewardedShowing)
+        {
+            pendingReward = callback;
+            World.Log.Info("Rewarded ad already showing; its reward goes to the latest request");
+            return;
+        }
+
+        pendingReward = null;
+        if (!World.Ads.IsReady(AdFormat.Rewarded, AdsIDS.MaxRewardedAdID))
+        {
+            World.Log.Info("Rewarded ad not ready");
+            Load(AdFormat.Rewarded, AdsIDS.MaxRewardedAdID);
+            return;
+        }
+
+        if (World.Ads.Show(AdFormat.Rewarded, AdsIDS.MaxRewardedAdID, RewardedPlacement))
+        {
+            pendingReward = callback;
+        }
+    }
+
+    public void ShowGamePlayInterstitial() => ShowInterstitial(GamePlayPlacement);
+
+    public void ShowMainMenuInterstitial() => ShowInterstitial(MainMenuPlacement);
+
+    /// <summary>The game-style ad: the prize-wheel scene over the current one, only when online.</summary>
+    public void ShowAdWithGame()
+    {
+        if (!World.Reachability.InternetReachable)
+        {
+            World.Log.Error("Not Connected to Internet");
+            return;
+        }
+
+        World.Scenes.LoadScene(LuckyWheelScene, LoadSceneMode.Additive);
+    }
+
+    /// <summary>Hides any banner and shows the gameplay banner.</summary>
+    public void GPInvokeBanner()
+    {
+        World.Ads.Hide(AdFormat.MRec, AdsIDS.MaxMRecAdId);
+        World.Ads.Show(AdFormat.Banner, AdsIDS.MaxBannerAdId, GamePlayPlacement);
+    }
+
+    public void HideBanner() => World.Ads.Hide(AdFormat.Banner, AdsIDS.MaxBannerAdId);
+
+    /// <summary>Shows the medium rectangle in place of the banner.</summary>
+    public void ShowMRec()
+    {
+        World.Ads.Hide(AdFormat.Banner, AdsIDS.MaxBannerAdId);
+        World.Ads.Show(AdFormat.MRec, AdsIDS.MaxMRecAdId, GamePlayPlacement);
+    }
+
+    public void HideMRec() => World.Ads.Hide(AdFormat.MRec, AdsIDS.MaxMRecAdId);
+
+    public void ShowAppOpen() => AppOpenAdManager.Instance.ShowAd();
+
+    public void ResetAdShowVar() => isShowingAd = false;
+
+    /// <summary>Clears <see cref="isShowingAd"/> after 5 s of real time; a later close restarts the wait.</summary>
+    internal void ScheduleAdShowReset()
+    {
+        StopResetRoutine();
+        resetRoutine = StartCoroutine(ResetAfterDelay());
+    }
+
+    internal void StopResetRoutine()
+    {
+        if (resetRoutine != null)
+        {
+            StopCoroutine(resetRoutine);
+            resetRoutine = null;
+        }
+    }
+
+    protected override void Awake()
+    {
+        if (Instance != null && Instance != this && Instance.IsAlive && Instance.World == World)
+        {
+            World.Destroy(GameObject);
+            return;
+        }
+
+        Instance = this;
+        World.DontDestroyOnLoad(GameObject);
+        inGameInterAdTime = World.RemoteConfig.GetString(InGameInterAdTimeKey, string.Empty);
+        var ads = World.Ads;
+        ads.Loaded += OnLoaded;
+        ads.LoadFailed += OnLoadFailed;
+        ads.Displayed += OnDisplayed;
+        ads.DisplayFailed += OnDisplayFailed;
+        ads.RewardEarned += OnRewardEarned;
+        ads.Hidden += OnHidden;
+    }
+
+    // The network raises its events at the start of the frame, outside the engine's guarded callbacks; paying here
+    // keeps a throwing reward inside the frame's error handling and still in the frame the reward was earned.
+    protected override void Update()
+    {
+        var reward = dueReward;
+        if (reward == null)
+        {
+            return;
+        }
+
+        dueReward = null;
+        reward();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance != this)
+        {
+            return;
+        }
+
+        Instance = null;
+        var ads = World.Ads;
+        ads.Loaded -= OnLoaded;
+        ads.LoadFailed -= OnLoadFailed;
+        ads.Displayed -= OnDisplayed;
+        ads.DisplayFailed -= OnDisplayFailed;
+        ads.RewardEarned -= OnRewardEarned;
+        ads.Hidden -= OnHidden;
+    }
+
+    private void ShowInterstitial(string placement)
+    {
+        if (!World.Ads.IsReady(AdFormat.Interstitial, AdsIDS.MaxInterstitialAdID))
+        {
+            World.Log.Info("Interstitial not ready");
+            Load(AdFormat.Interstitial, AdsIDS.MaxInterstitialAdID);
+            return;
+        }
+
+        World.Ads.Show(AdFormat.Interstitial, AdsIDS.MaxInterstitialAdID, placement);
+    }
+
+    private void Load(AdFormat format, string adUnit)
+    {
+        if (World.Ads.Load(format, adUnit))
+        {
+            World.Log.Info("Loading " + Describe(format));
+        }
+    }
+
+    private System.Collections.IEnumerator ResetAfterDelay()
+    {
+        yield return resetWait;
+        resetRoutine = null;
+        ResetAdShowVar();
+    }
+
+    private void OnLoaded(AdInfo info)
+    {
+        if (IsFullscreenOfMine(info))
+        {
+            World.Log.Info(Describe(info.Format) + " loaded");
+        }
+        else if (IsMine(info))
+        {
+            SetViewFailureLogged(info.Format, false);
+        }
+    }
+
+    private void OnLoadFailed(AdInfo info, AdError error)
+    {
+        if (!IsMine(info))
+        {
+            return;
+        }
+
+        // A banner that cannot load retries every few seconds; one line per outage is enough.
+        if (!IsFullscreenOfMine(info))
+        {
+            if (ViewFailureLogged(info.Format))
+            {
+                return;
+            }
+
+            SetViewFailureLogged(info.Format, true);
+        }
+
+        World.Log.Warning(Describe(info.Format) + " failed to load: " + error.Message);
+    }
+
+    private void OnDisplayed(AdInfo info)
+    {
+        if (!IsFullscreenOfMine(info))
+        {
+            return;
+        }
+
+        World.Log.Info(Describe(info.Format) + " shown");
+        if (info.Format == AdFormat.Rewarded)
+        {
+            rewardedShowing = true;
+            rewardEarned = false;
+        }
+        else
+        {
+            isShowingAd = true;
+            StopResetRoutine();
+        }
+    }
+
+    private void OnDisplayFailed(AdInfo info, AdError error)
+    {
+        if (IsFullscreenOfMine(info))
+        {
+            World.Log.Warning(Describe(info.Format) + " failed to show: " + error.Message);
+        }
+    }
+
+    private void OnRewardEarned(AdInfo info)
+    {
+        if (!IsMine(info) || info.Format != AdFormat.Rewarded)
+        {
+            return;
+        }
+
+        World.Log.Info("Rewarded ad reward earned");
+        rewardEarned = true;
+        dueReward = pendingReward;
+        pendingReward = null;
+    }
+
+    private void OnHidden(AdInfo info)
+    {
+        if (!IsFullscreenOfMine(info))
+        {
+            return;
+        }
+
+        if (info.Format == AdFormat.Rewarded)
+        {
+            rewardedShowing = false;
+            pendingReward = null;
+            World.Log.Info(rewardEarned ? "Rewarded ad closed" : "Rewarded ad closed before the reward; nothing paid");
+        }
+        else
+        {
+            World.Log.Info(Describe(info.Format) + " closed");
+        }
+
+        ScheduleAdShowReset();
+
+        // The network never reloads by itself; the next request should find an ad ready.
+        Load(info.Format, info.AdUnit);
+    }
+
+    private bool ViewFailureLogged(AdFormat format) => format == AdFormat.MRec ? mrecFailureLogged : bannerFailureLogged;
+
+    private void SetViewFailureLogged(AdFormat format, bool value)
+    {
+        if (format == AdFormat.MRec)
+        {
+            mrecFailureLogged = value;
+        }
+        else
+        {
+            bannerFailureLogged = value;
+        }
+    }
+
+    // App-open ads belong to AppOpenAdManager.
+    private static bool IsFullscreenOfMine(AdInfo info) =>
+        (info.Format is AdFormat.Interstitial or AdFormat.Rewarded) && IsMine(info);
+
+    private static bool IsMine(AdInfo info) => info.Format switch
+    {
+        AdFormat.Interstitial => info.AdUnit == AdsIDS.MaxInterstitialAdID,
+        AdFormat.Rewarded => info.AdUnit == AdsIDS.MaxRewardedAdID,
+        AdFormat.Banner => info.AdUnit == AdsIDS.MaxBannerAdId,
+        AdFormat.MRec => info.AdUnit == AdsIDS.MaxMRecAdId,
+        _ => false,
+    };
+
+    private static string Describe(AdFormat format) => format switch
+    {
+        AdFormat.Interstitial => "Interstitial",
+        AdFormat.Rewarded => "Rewarded ad",
+        AdFormat.Banner => "Banner",
+        _ => "MRec",
+    };
+}
