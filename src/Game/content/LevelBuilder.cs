@@ -1,0 +1,632 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Mathematics;
+using Engine.Paths;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Scenes;
+using Game.Gimmicks;
+using Game.Race;
+using Game.Racers;
+
+namespace Game.Content;
+
+/// <summary>
+/// Lays a level definition out as a level scene: the <see cref="LevelManager"/> root, the <see cref="LevelBehaiour"/>
+/// with its tile fields and stages, the start positions, the ending point, the completion path, the walkable area
+/// and the visible track. Gimmicks are placed as <see cref="BaseGimmick"/> machines with their entry, socket, end
+/// point and end wall.
+/// </summary>
+public static class LevelBuilder
+{
+    /// <summary>Tag of a gimmick's entry trigger.</summary>
+    public const string StartTag = "Start";
+
+    /// <summary>Tag of a staircase step.</summary>
+    public const string StepTag = "EmptyStep";
+
+    private static readonly Quaternion AxisToZ = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+    private static readonly Quaternion AxisToX = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+
+    /// <summary>A builder the scene manager can run for this level.</summary>
+    public static SceneBuilder SceneBuilderFor(LevelDefinition level) => (world, scene) => BuildScene(world, scene, level);
+
+    /// <summary>Builds the level into the scene being built (or the active scene) and returns its root.</summary>
+    public static GameObject BuildScene(World world, Scene scene, LevelDefinition level)
+    {
+        using (world.BeginBuild())
+        {
+            var palette = new LevelPalette();
+            var root = world.CreateObject("Level");
+            var manager = root.AddComponent<LevelManager>();
+            manager.level = level.Level;
+
+            var levelObject = world.CreateObject(level.SceneName, root.Transform);
+            var behaviour = levelObject.AddComponent<LevelBehaiour>();
+            behaviour.laneColours = (Battery[])level.LaneColours.Clone();
+            behaviour.navArea = LevelGeometry.BuildNavArea(level);
+
+            BuildTrack(world, levelObject.Transform, level, palette);
+            behaviour.allTiles = BuildFields(world, levelObject.Transform, level, palette);
+            behaviour.allEnv = BuildStages(world, levelObject.Transform, level, palette);
+            BuildStartPoint(world, levelObject.Transform, level, palette);
+            BuildEndingPoint(world, levelObject.Transform, level, palette);
+            BuildCompletion(world, levelObject.Transform, level);
+
+            var startCamera = world.CreateObject("StartCamera", levelObject.Transform);
+            startCamera.Transform.LocalPosition = LevelGeometry.StartPosition(level, 0) + new Vector3(0f, 7f, -10f);
+            behaviour.startCamera = startCamera.Transform;
+            var skip = world.CreateObject("SkipLevelPoint", levelObject.Transform);
+            skip.Transform.LocalPosition = LevelGeometry.FinishPoint(level);
+            behaviour.skipLevelPoint = skip.Transform;
+            return root;
+        }
+    }
+
+    private static void BuildTrack(World world, Transform parent, LevelDefinition level, LevelPalette palette)
+    {
+        var track = world.CreateObject("Track", parent).Transform;
+        var length = level.TrackLength;
+        var half = level.HalfWidth;
+
+        var ground = world.CreateObject("Ground", track);
+        ground.Transform.LocalPosition = new Vector3(0f, -0.1f, length * 0.5f);
+        Shape(ground, ShapeKind.Box, palette.Ground, Vector3.Zero, new Vector3(level.TrackWidth + 2f, 0.2f, length + 2f), shadow: false);
+        Solid(ground, Vector3.Zero, new Vector3(level.TrackWidth + 2f, 0.2f, length + 2f));
+
+        for (var side = -1; side <= 1; side += 2)
+        {
+            var wall = world.CreateObject(side < 0 ? "WallLeft" : "WallRight", track);
+            wall.Transform.LocalPosition = new Vector3(side * (half - (LevelGeometry.WallThickness * 0.5f)), LevelGeometry.WallHeight * 0.5f, length * 0.5f);
+            var size = new Vector3(LevelGeometry.WallThickness, LevelGeometry.WallHeight, length);
+            Shape(wall, ShapeKind.Box, palette.Wall, Vector3.Zero, size);
+            Solid(wall, Vector3.Zero, size);
+        }
+
+        // Lane lines on the open ground between stages; the stages draw their own dividers.
+        var lines = world.CreateObject("LaneLines", track);
+        var from = 0f;
+        for (var s = 0; s <= level.Stages.Count; s++)
+        {
+            var to = s < level.Stages.Count ? level.Stages[s].Z : level.EndingZ;
+            for (var lane = 1; lane < LevelDefinition.LaneCount; lane++)
+            {
+                var x = (level.LaneX(lane - 1) + level.LaneX(lane)) * 0.5f;
+                Shape(lines, ShapeKind.Box, palette.LaneLine, new Vector3(x, 0.005f, (from + to) * 0.5f), new Vector3(0.08f, 0.01f, to - from - 0.4f), shadow: false);
+            }
+
+            if (s < level.Stages.Count)
+            {
+                from = level.Stages[s].End;
+            }
+        }
+
+        var finish = world.CreateObject("FinishLine", track);
+        for (var i = 0; i < 14; i++)
+        {
+            var x = -half + LevelGeometry.WallThickness + ((i + 0.5f) * (level.TrackWidth - (2f * LevelGeometry.WallThickness)) / 14f);
+            Shape(finish, ShapeKind.Box, i % 2 == 0 ? palette.Socket : palette.Metal, new Vector3(x, 0.006f, level.EndingZ), new Vector3((level.TrackWidth - 1f) / 14f, 0.012f, 0.5f), shadow: false);
+        }
+    }
+
+    private static Transform BuildFields(World world, Transform parent, LevelDefinition level, LevelPalette palette)
+    {
+        var allTiles = world.CreateObject("allTiles", parent).Transform;
+        var placements = new List<TilePlacement>();
+        for (var f = 0; f < level.Fields.Count; f++)
+        {
+            var field = world.CreateObject("Tiles " + f, allTiles);
+            field.AddComponent<ColorPlacer>();
+            placements.Clear();
+            level.Fields[f].LayTiles(level, placements);
+            foreach (var placement in placements)
+            {
+                BuildTile(world, field.Transform, placement, palette);
+            }
+        }
+
+        return allTiles;
+    }
+
+    /// <summary>One battery tile: a rounded slab in its colour with its shape mark on top, and its pick-up trigger.</summary>
+    public static BatteryType BuildTile(World world, Transform field, TilePlacement placement, LevelPalette palette)
+    {
+        var tile = world.CreateObject("Tile " + placement.Colour, field);
+        tile.Tag = BatteryType.TileTag;
+        tile.Transform.LocalPosition = placement.Position;
+        var material = palette.Tile(placement.Colour);
+
+        // Two crossed slabs read as a box with soft corners at tile size.
+        Shape(tile, ShapeKind.Box, material, new Vector3(0f, 0.075f, 0f), new Vector3(0.5f, 0.15f, 0.42f));
+        Shape(tile, ShapeKind.Box, material, new Vector3(0f, 0.075f, 0f), new Vector3(0.42f, 0.15f, 0.5f), shadow: false);
+        AddMark(tile, placement.Colour, palette.Mark);
+
+        var trigger = tile.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Center = new Vector3(0f, 0.3f, 0f);
+        trigger.Size = new Vector3(0.6f, 0.6f, 0.6f);
+
+        var battery = tile.AddComponent<BatteryType>();
+        battery.batteryType = placement.Colour;
+        battery.collider = trigger;
+        return battery;
+    }
+
+    private static void AddMark(GameObject tile, Battery colour, Material mark)
+    {
+        const float top = 0.156f;
+        switch (colour)
+        {
+            case Battery.Green:
+                Shape(tile, ShapeKind.Cylinder, mark, new Vector3(0f, top, 0f), new Vector3(0.28f, 0.006f, 0.28f), shadow: false);
+                break;
+            case Battery.Purple:
+                Shape(tile, ShapeKind.Box, mark, new Vector3(0f, top, 0f), new Vector3(0.22f, 0.012f, 0.22f), shadow: false, rotation: Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4f));
+                break;
+            case Battery.Blue:
+                Shape(tile, ShapeKind.Box, mark, new Vector3(0f, top, 0f), new Vector3(0.26f, 0.012f, 0.26f), shadow: false);
+                break;
+            default:
+                // A triangle outline pointing along the track.
+                const float radius = 0.16f;
+                for (var i = 0; i < 3; i++)
+                {
+                    var a = Corner(radius, i);
+                    var b = Corner(radius, i + 1);
+                    var d = b - a;
+                    var angle = MathF.Atan2(-d.Y, d.X);
+                    Shape(
+                        tile,
+                        ShapeKind.Box,
+                        mark,
+                        new Vector3((a.X + b.X) * 0.5f, top, (a.Y + b.Y) * 0.5f),
+                        new Vector3(d.Length() + 0.04f, 0.012f, 0.05f),
+                        shadow: false,
+                        rotation: Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle));
+                }
+
+                break;
+        }
+    }
+
+    private static Vector2 Corner(float radius, int index)
+    {
+        var angle = (MathF.PI / 2f) + (index * 2f * MathF.PI / 3f);
+        return new Vector2(MathF.Cos(angle) * radius, MathF.Sin(angle) * radius);
+    }
+
+    private static Transform BuildStages(World world, Transform parent, LevelDefinition level, LevelPalette palette)
+    {
+        var allEnv = world.CreateObject("allEnv", parent).Transform;
+        for (var s = 0; s < level.Stages.Count; s++)
+        {
+            var stage = level.Stages[s];
+            var stageObject = world.CreateObject("Stage " + s, allEnv);
+            stageObject.Transform.LocalPosition = new Vector3(0f, 0f, stage.Z);
+            var eliminater = stageObject.AddComponent<Eliminater>();
+            eliminater.totalicangive = stage.TotalICanGive;
+            eliminater.type = stage.Type;
+
+            for (var lane = 0; lane < LevelDefinition.LaneCount; lane++)
+            {
+                BuildGimmick(world, stageObject.Transform, level, stage, lane, palette);
+            }
+
+            // The platform and the dividers keep each racer in its own lane across the stage.
+            var platform = world.CreateObject("Platform", stageObject.Transform);
+            var inner = LevelGeometry.InnerHalfWidth(level) * 2f;
+            Shape(platform, ShapeKind.Box, palette.Metal, new Vector3(0f, 0.02f, stage.Length * 0.5f), new Vector3(inner, 0.04f, stage.Length), shadow: false);
+            for (var lane = 1; lane < LevelDefinition.LaneCount; lane++)
+            {
+                var divider = world.CreateObject("Divider " + lane, platform.Transform);
+                divider.Transform.LocalPosition = new Vector3((level.LaneX(lane - 1) + level.LaneX(lane)) * 0.5f, 0.6f, stage.Length * 0.5f);
+                var size = new Vector3(0.3f, 1.2f, stage.Length);
+                Shape(divider, ShapeKind.Box, palette.Wall, Vector3.Zero, size);
+                Solid(divider, Vector3.Zero, size);
+            }
+        }
+
+        return allEnv;
+    }
+
+    private static void BuildGimmick(World world, Transform stageTransform, LevelDefinition level, LevelStageDefinition stage, int lane, LevelPalette palette)
+    {
+        var definition = stage.Gimmicks[lane];
+        var family = definition.Family;
+        var laneWidth = level.LaneSpacing - 0.3f;
+        var rim = palette.Rim(level.LaneColours[lane]);
+
+        var gimmickObject = world.CreateObject("Gimmick " + lane + " " + GimmickFamilies.NameOf(family), stageTransform);
+        gimmickObject.Transform.LocalPosition = new Vector3(level.LaneX(lane), 0f, 0f);
+        var gimmick = gimmickObject.AddComponent<BaseGimmick>();
+        gimmick.GimmickType = definition.Type;
+        gimmick.Depth = definition.Length;
+        gimmick.Height = 1.4f;
+
+        var entry = world.CreateObject("Start", gimmickObject.Transform);
+        entry.Tag = StartTag;
+        entry.Transform.LocalPosition = new Vector3(0f, 0f, -LevelGeometry.EntryOffset);
+        var entryTrigger = entry.AddComponent<BoxCollider>();
+        entryTrigger.IsTrigger = true;
+        entryTrigger.Center = new Vector3(0f, 1f, 0f);
+        entryTrigger.Size = new Vector3(laneWidth - 0.3f, 2f, 1f);
+        gimmick.StartTransform = entry.Transform;
+
+        Transform movingPart;
+        if (GimmickFamilies.IsTurning(family))
+        {
+            movingPart = BuildTurningPart(world, gimmickObject.Transform, definition, laneWidth, palette, rim, out var head);
+            gimmick.headEndPoint = head;
+
+            // Turning machines stay in place, so a separate barrier keeps walkers out of the lane.
+            var barrier = world.CreateObject("Barrier", gimmickObject.Transform);
+            barrier.Transform.LocalPosition = new Vector3(0f, 1.1f, 0.15f);
+            Solid(barrier, Vector3.Zero, new Vector3(laneWidth, 2.2f, 0.3f));
+            Shape(barrier, ShapeKind.Box, palette.Metal, new Vector3(0f, -0.95f, 0f), new Vector3(laneWidth, 0.3f, 0.3f));
+        }
+        else
+        {
+            movingPart = BuildMachine(world, gimmickObject.Transform, definition, laneWidth, palette, rim, out var head);
+            gimmick.headEndPoint = head;
+            var travelEnd = world.CreateObject("TravelEnd", gimmickObject.Transform);
+            travelEnd.Transform.LocalPosition = new Vector3(0f, 0f, LevelGeometry.MachineStart + definition.Length);
+        }
+
+        gimmick.KlinSetTransform = movingPart;
+
+        var end = world.CreateObject("End", gimmickObject.Transform);
+        end.Transform.LocalPosition = new Vector3(0f, 0f, stage.Length + LevelGeometry.EndOffset);
+        gimmick.EndTransform = end.Transform;
+
+        var endWall = world.CreateObject("EndWall", gimmickObject.Transform);
+        endWall.Transform.LocalPosition = new Vector3(0f, 1f, stage.Length + 0.15f);
+        var wallCollider = endWall.AddComponent<BoxCollider>();
+        wallCollider.IsTrigger = true;
+        wallCollider.Size = new Vector3(laneWidth, 2f, 0.3f);
+        gimmick.EndWall = endWall;
+
+        if (definition.Obstacles.Count > 0)
+        {
+            BuildObstacles(world, gimmickObject.Transform, definition, laneWidth, palette);
+        }
+
+        if (family == GimmickFamily.Stair)
+        {
+            BuildSteps(world, gimmickObject.Transform, definition, laneWidth, palette);
+        }
+
+        if (definition.After is { } after)
+        {
+            gimmick.AfterGimmick = BuildAfterGimmick(world, gimmickObject.Transform, definition, after, stage, laneWidth, palette);
+        }
+    }
+
+    /// <summary>The travelling machine: body, family detail, solid front and the socket on its face.</summary>
+    private static Transform BuildMachine(World world, Transform gimmick, LevelGimmickDefinition definition, float laneWidth, LevelPalette palette, Material rim, out Transform head)
+    {
+        var machine = world.CreateObject("Machinery", gimmick);
+        machine.Transform.LocalPosition = new Vector3(0f, 0f, LevelGeometry.MachineStart);
+        var body = palette.MachineBody;
+        var metal = palette.Metal;
+        var w = laneWidth - 0.4f;
+        switch (definition.Family)
+        {
+            case GimmickFamily.Car:
+            case GimmickFamily.Bike:
+            case GimmickFamily.Stove:
+                var bodyWidth = definition.Family == GimmickFamily.Bike ? 0.8f : w;
+                Shape(machine, ShapeKind.Box, body, new Vector3(0f, 0.7f, 0f), new Vector3(bodyWidth, 0.7f, 1.2f));
+                Shape(machine, ShapeKind.Box, definition.Family == GimmickFamily.Stove ? metal : palette.Socket, new Vector3(0f, 1.25f, 0.15f), new Vector3(bodyWidth * 0.7f, 0.4f, 0.7f));
+                for (var i = 0; i < 4; i++)
+                {
+                    var x = definition.Family == GimmickFamily.Bike ? 0f : (i % 2 == 0 ? -1f : 1f) * ((w * 0.5f) - 0.1f);
+                    var z = i < 2 ? -0.4f : 0.4f;
+                    Shape(machine, ShapeKind.Cylinder, metal, new Vector3(x, 0.28f, z), new Vector3(0.5f, 0.06f, 0.5f), rotation: AxisToX);
+                }
+
+                break;
+            case GimmickFamily.Ship:
+                Shape(machine, ShapeKind.Box, body, new Vector3(0f, 0.55f, 0f), new Vector3(w, 0.6f, 1.3f));
+                Shape(machine, ShapeKind.Cone, body, new Vector3(0f, 0.55f, 0.85f), new Vector3(w * 0.9f, 0.6f, 0.6f), rotation: AxisToZ);
+                Shape(machine, ShapeKind.Cylinder, metal, new Vector3(0f, 1.5f, 0.2f), new Vector3(0.12f, 0.6f, 0.12f));
+                break;
+            case GimmickFamily.Plane:
+                Shape(machine, ShapeKind.Capsule, body, new Vector3(0f, 0.9f, 0f), new Vector3(0.7f, 0.8f, 0.7f), rotation: AxisToZ);
+                Shape(machine, ShapeKind.Box, palette.Socket, new Vector3(0f, 0.95f, 0.1f), new Vector3(w + 0.2f, 0.08f, 0.5f));
+                Shape(machine, ShapeKind.Box, metal, new Vector3(0f, 0.3f, 0f), new Vector3(0.2f, 0.6f, 0.2f));
+                break;
+            case GimmickFamily.Container:
+                Shape(machine, ShapeKind.Box, metal, new Vector3(0f, 0.8f, 0f), new Vector3(w, 1.4f, 1.2f));
+                Shape(machine, ShapeKind.Box, body, new Vector3(0f, 0.8f, 0f), new Vector3(w + 0.02f, 0.25f, 1.22f));
+                break;
+            case GimmickFamily.Slider:
+                Shape(machine, ShapeKind.Box, body, new Vector3(0f, 0.45f, 0f), new Vector3(w, 0.5f, 1.2f));
+                Shape(machine, ShapeKind.Box, metal, new Vector3(0f, 0.9f, 0.2f), new Vector3(w, 0.1f, 1f), rotation: Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.3f));
+                break;
+            case GimmickFamily.Drill:
+                Shape(machine, ShapeKind.Box, body, new Vector3(0f, 0.7f, 0f), new Vector3(w, 1.2f, 1.2f));
+                Shape(machine, ShapeKind.Cone, metal, new Vector3(0f, 0.8f, 1.0f), new Vector3(0.8f, 0.8f, 0.8f), rotation: AxisToZ);
+                break;
+            case GimmickFamily.Door:
+                Shape(machine, ShapeKind.Box, body, new Vector3(0f, 0.9f, 0f), new Vector3(w, 1.6f, 1.2f));
+                Shape(machine, ShapeKind.Box, metal, new Vector3(0f, 0.9f, 0.62f), new Vector3(w * 0.8f, 1.2f, 0.06f));
+                break;
+            case GimmickFamily.Mower:
+                Shape(machine, ShapeKind.Box, body, new Vector3(0f, 0.6f, 0f), new Vector3(w, 0.8f, 1.2f));
+                Shape(machine, ShapeKind.Cylinder, metal, new Vector3(0f, 0.12f, 0.7f), new Vector3(w * 0.8f, 0.04f, 0.8f));
+                break;
+            case GimmickFamily.FireCracker:
+                Shape(machine, ShapeKind.Box, body, new Vector3(0f, 0.6f, 0f), new Vector3(w, 0.8f, 1.2f));
+                for (var i = -1; i <= 1; i++)
+                {
+                    Shape(machine, ShapeKind.Cylinder, palette.Cracker, new Vector3(i * 0.5f, 1.3f, 0.2f), new Vector3(0.25f, 0.3f, 0.25f));
+                }
+
+                break;
+            default:
+                Shape(machine, ShapeKind.Box, body, new Vector3(0f, 0.5f, 0f), new Vector3(w, 0.8f, 1.2f));
+                break;
+        }
+
+        Solid(machine, new Vector3(0f, 1.1f, 0f), new Vector3(laneWidth, 2.2f, 1.2f));
+        head = AddSocket(world, machine.Transform, new Vector3(0f, LevelGeometry.SocketHeight, -0.62f), palette, rim);
+        return machine.Transform;
+    }
+
+    /// <summary>The sky wheel turns across its lane and the rollers over it; the socket sits at the entry side.</summary>
+    private static Transform BuildTurningPart(World world, Transform gimmick, LevelGimmickDefinition definition, float laneWidth, LevelPalette palette, Material rim, out Transform head)
+    {
+        if (definition.Family == GimmickFamily.SkyWheel)
+        {
+            const float radius = 1.3f;
+            var stand = world.CreateObject("Stand", gimmick);
+            stand.Transform.LocalPosition = new Vector3(0f, 0f, 1f);
+            for (var side = -1; side <= 1; side += 2)
+            {
+                Shape(stand, ShapeKind.Box, palette.Metal, new Vector3(side * 0.4f, (radius + LevelGeometry.SocketHeight) * 0.5f, 0.35f), new Vector3(0.12f, radius + LevelGeometry.SocketHeight, 0.12f));
+            }
+
+            var wheel = world.CreateObject("Wheel", gimmick);
+            wheel.Transform.LocalPosition = new Vector3(0f, radius + LevelGeometry.SocketHeight, 1f);
+            Shape(wheel, ShapeKind.Torus, palette.MachineBody, Vector3.Zero, new Vector3(radius * 2f, radius * 2f, radius * 2f), rotation: AxisToZ);
+            Shape(wheel, ShapeKind.Box, palette.Metal, Vector3.Zero, new Vector3(radius * 2f, 0.12f, 0.12f));
+            Shape(wheel, ShapeKind.Box, palette.Metal, Vector3.Zero, new Vector3(0.12f, radius * 2f, 0.12f));
+            for (var i = 0; i < 4; i++)
+            {
+                var angle = i * MathF.PI / 2f;
+                Shape(wheel, ShapeKind.Box, palette.Socket, new Vector3(MathF.Cos(angle) * radius, (MathF.Sin(angle) * radius) - 0.25f, 0.3f), new Vector3(0.45f, 0.4f, 0.4f));
+            }
+
+            head = AddSocket(world, wheel.Transform, new Vector3(0f, -radius, -0.4f), palette, rim);
+            return wheel.Transform;
+        }
+
+        var half = definition.Length * 0.5f;
+        var roller = world.CreateObject("Roller", gimmick);
+        roller.Transform.LocalPosition = new Vector3(0f, LevelGeometry.SocketHeight, 0.4f + half);
+        Shape(roller, ShapeKind.Cylinder, definition.Family == GimmickFamily.RollerCombine ? palette.MachineBody : palette.Metal, Vector3.Zero, new Vector3(0.9f, (laneWidth - 0.6f) * 0.5f, 0.9f), rotation: AxisToX);
+        Shape(roller, ShapeKind.Box, palette.Metal, new Vector3(0f, 0f, -half * 0.5f), new Vector3(0.2f, 0.2f, half));
+        head = AddSocket(world, roller.Transform, new Vector3(0f, 0f, -half), palette, rim);
+        return roller.Transform;
+    }
+
+    /// <summary>A white socket with a rim in the lane racer's colour; returns the point the head klins to.</summary>
+    private static Transform AddSocket(World world, Transform parent, Vector3 localPosition, LevelPalette palette, Material rim)
+    {
+        var socket = world.CreateObject("Socket", parent);
+        socket.Transform.LocalPosition = localPosition;
+        Shape(socket, ShapeKind.Cylinder, palette.Socket, Vector3.Zero, new Vector3(0.5f, 0.03f, 0.5f), rotation: AxisToZ);
+        Shape(socket, ShapeKind.Torus, rim, new Vector3(0f, 0f, -0.03f), new Vector3(0.66f, 0.66f, 0.66f), rotation: AxisToZ);
+        var head = world.CreateObject("headEndPoint", socket.Transform);
+        head.Transform.LocalPosition = new Vector3(0f, 0f, -0.08f);
+        return head.Transform;
+    }
+
+    private static void BuildObstacles(World world, Transform gimmick, LevelGimmickDefinition definition, float laneWidth, LevelPalette palette)
+    {
+        var group = world.CreateObject("Obstacles", gimmick);
+        var w = laneWidth - 0.4f;
+        foreach (var obstacle in definition.Obstacles)
+        {
+            var item = world.CreateObject("Obstacle" + obstacle.Kind, group.Transform);
+            item.Transform.LocalPosition = new Vector3(0f, 0f, LevelGeometry.MachineStart + obstacle.At);
+            switch (obstacle.Kind)
+            {
+                case ObstacleKind.Wall:
+                    for (var row = 0; row < 3; row++)
+                    {
+                        for (var column = 0; column < 3; column++)
+                        {
+                            var offset = row % 2 == 0 ? 0f : 0.15f;
+                            Shape(item, ShapeKind.Box, palette.Bricks, new Vector3(((column - 1) * w / 3f) + offset, 0.25f + (row * 0.48f), 0f), new Vector3((w / 3f) - 0.05f, 0.44f, 0.4f));
+                        }
+                    }
+
+                    break;
+                case ObstacleKind.Ball:
+                    Shape(item, ShapeKind.Sphere, palette.Metal, new Vector3(0f, 0.6f, 0f), new Vector3(1.2f, 1.2f, 1.2f));
+                    break;
+                case ObstacleKind.Chest:
+                    Shape(item, ShapeKind.Box, palette.Wood, new Vector3(0f, 0.4f, 0f), new Vector3(w * 0.7f, 0.8f, 0.7f));
+                    Shape(item, ShapeKind.Box, palette.MachineBody, new Vector3(0f, 0.82f, 0f), new Vector3(w * 0.72f, 0.1f, 0.72f));
+                    break;
+                case ObstacleKind.Door:
+                    Shape(item, ShapeKind.Box, palette.Wood, new Vector3(0f, 1f, 0f), new Vector3(w, 2f, 0.2f));
+                    break;
+                case ObstacleKind.Grass:
+                    for (var i = 0; i < 4; i++)
+                    {
+                        Shape(item, ShapeKind.Cone, palette.Grass, new Vector3(((i - 1.5f) * w / 4f), 0.25f, (i % 2) * 0.2f), new Vector3(0.4f, 0.5f, 0.4f));
+                    }
+
+                    break;
+                case ObstacleKind.FireCracker:
+                    for (var i = -1; i <= 1; i++)
+                    {
+                        Shape(item, ShapeKind.Cylinder, palette.Cracker, new Vector3(i * w / 3f, 0.3f, 0f), new Vector3(0.22f, 0.3f, 0.22f));
+                    }
+
+                    break;
+                default:
+                    for (var i = -1; i <= 1; i += 2)
+                    {
+                        Shape(item, ShapeKind.Cylinder, palette.Cracker, new Vector3(i * w / 4f, 0.45f, 0f), new Vector3(0.25f, 0.45f, 0.25f));
+                        Shape(item, ShapeKind.Cone, palette.MachineBody, new Vector3(i * w / 4f, 1.05f, 0f), new Vector3(0.3f, 0.3f, 0.3f));
+                    }
+
+                    break;
+            }
+
+            var trigger = item.AddComponent<BoxCollider>();
+            trigger.IsTrigger = true;
+            trigger.Center = new Vector3(0f, 0.8f, 0f);
+            trigger.Size = new Vector3(w, 1.6f, 0.5f);
+        }
+    }
+
+    /// <summary>Hidden steps tagged "EmptyStep" along the staircase's way; racers colour them as they pass.</summary>
+    private static void BuildSteps(World world, Transform gimmick, LevelGimmickDefinition definition, float laneWidth, LevelPalette palette)
+    {
+        var group = world.CreateObject("Steps", gimmick);
+        var depth = definition.Length / definition.Steps;
+        for (var i = 0; i < definition.Steps; i++)
+        {
+            var step = world.CreateObject("Step " + i, group.Transform);
+            step.Tag = StepTag;
+            step.Transform.LocalPosition = new Vector3(0f, 0.025f, LevelGeometry.MachineStart + ((i + 0.5f) * depth));
+            var renderer = Shape(step, ShapeKind.Box, palette.Socket, Vector3.Zero, new Vector3(laneWidth - 0.2f, 0.05f, depth - 0.05f), shadow: false);
+            renderer.Enabled = false;
+            var collider = step.AddComponent<BoxCollider>();
+            collider.Size = new Vector3(laneWidth - 0.2f, 0.05f, depth - 0.05f);
+        }
+    }
+
+    private static BaseAfterGimmick BuildAfterGimmick(World world, Transform gimmick, LevelGimmickDefinition definition, LevelAfterGimmickDefinition after, LevelStageDefinition stage, float laneWidth, LevelPalette palette)
+    {
+        var item = world.CreateObject("AfterGimmick " + after.Kind, gimmick);
+        var from = LevelGeometry.MachineStart + definition.Length + (LevelGeometry.MachineClearance * 0.5f);
+        item.Transform.LocalPosition = new Vector3(0f, 0f, from);
+        var component = item.AddComponent<BaseAfterGimmick>();
+        component.AfterGimmickType = after.Type;
+        component.Depth = after.Length;
+        component.Width = laneWidth;
+        var w = laneWidth - 0.4f;
+        switch (after.Kind)
+        {
+            case AfterGimmickKind.Lift:
+                component.Height = 3f;
+                for (var side = -1; side <= 1; side += 2)
+                {
+                    Shape(item, ShapeKind.Box, palette.Metal, new Vector3(side * w * 0.5f, 1.5f, after.Length * 0.5f), new Vector3(0.15f, 3f, 0.15f));
+                }
+
+                Shape(item, ShapeKind.Box, palette.Metal, new Vector3(0f, 3f, after.Length * 0.5f), new Vector3(w + 0.15f, 0.15f, 0.15f));
+                Shape(item, ShapeKind.Box, palette.MachineBody, new Vector3(0f, 0.1f, after.Length * 0.5f), new Vector3(w - 0.3f, 0.2f, MathF.Min(after.Length, 2f)));
+                break;
+            case AfterGimmickKind.Ride:
+                component.Height = 2.5f;
+                Shape(item, ShapeKind.Box, palette.Metal, new Vector3(0f, 1.25f, 0f), new Vector3(0.15f, 2.5f, 0.15f));
+                Shape(item, ShapeKind.Box, palette.Metal, new Vector3(0f, 1.25f, after.Length), new Vector3(0.15f, 2.5f, 0.15f));
+                Shape(item, ShapeKind.Box, palette.Metal, new Vector3(0f, 2.45f, after.Length * 0.5f), new Vector3(0.05f, 0.05f, after.Length));
+                Shape(item, ShapeKind.Box, palette.MachineBody, new Vector3(0f, 1.9f, 0.3f), new Vector3(0.6f, 0.5f, 0.6f));
+                break;
+            default:
+                component.Height = 1.5f;
+                var slope = MathF.Atan2(1.2f, after.Length);
+                Shape(item, ShapeKind.Box, palette.MachineBody, new Vector3(0f, 0.7f, after.Length * 0.5f), new Vector3(w, 0.12f, MathF.Sqrt((after.Length * after.Length) + 1.44f)), rotation: Quaternion.CreateFromAxisAngle(Vector3.UnitX, slope));
+                break;
+        }
+
+        var end = world.CreateObject("End", item.Transform);
+        end.Transform.LocalPosition = new Vector3(0f, 0f, stage.Length + LevelGeometry.EndOffset - from);
+        component.EndTransform = end.Transform;
+        return component;
+    }
+
+    private static void BuildStartPoint(World world, Transform parent, LevelDefinition level, LevelPalette palette)
+    {
+        var startObject = world.CreateObject("StartPoint", parent);
+        var startPoint = startObject.AddComponent<StartPoint>();
+        startPoint.startPositions = new Transform[level.Starts.Count];
+        for (var i = 0; i < level.Starts.Count; i++)
+        {
+            var position = world.CreateObject("Start " + i, startObject.Transform);
+            position.Transform.LocalPosition = LevelGeometry.StartPosition(level, i);
+            Shape(position, ShapeKind.Cylinder, palette.Rim(level.LaneColours[level.Starts[i].Lane]), new Vector3(0f, 0.01f, 0f), new Vector3(1.1f, 0.01f, 1.1f), shadow: false);
+            startPoint.startPositions[i] = position.Transform;
+        }
+    }
+
+    private static void BuildEndingPoint(World world, Transform parent, LevelDefinition level, LevelPalette palette)
+    {
+        var ending = world.CreateObject("EndingPoint", parent);
+        ending.Transform.LocalPosition = LevelGeometry.FinishPoint(level);
+        var manager = ending.AddComponent<EndingPointManager>();
+
+        var finish = world.CreateObject("finishEndPoint", ending.Transform);
+        manager.finishEndPoint = finish.Transform;
+
+        var pad = world.CreateObject("LaunchPad", ending.Transform);
+        pad.Transform.LocalPosition = new Vector3(0f, 0f, 2.5f);
+        Shape(pad, ShapeKind.Cylinder, palette.Metal, new Vector3(0f, 0.05f, 0f), new Vector3(2.6f, 0.05f, 2.6f), shadow: false);
+
+        var rocket = world.CreateObject("rocket", ending.Transform);
+        rocket.Transform.LocalPosition = new Vector3(0f, 0.1f, 2.5f);
+        Shape(rocket, ShapeKind.Cylinder, palette.Socket, new Vector3(0f, 1.6f, 0f), new Vector3(1.1f, 1.5f, 1.1f));
+        Shape(rocket, ShapeKind.Cone, palette.Cracker, new Vector3(0f, 3.6f, 0f), new Vector3(1.1f, 1f, 1.1f));
+        for (var i = 0; i < 4; i++)
+        {
+            var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (i * MathF.PI / 2f) + (MathF.PI / 4f));
+            Shape(rocket, ShapeKind.Box, palette.MachineBody, Vector3.Transform(new Vector3(0.65f, 0.4f, 0f), rotation), new Vector3(0.5f, 0.8f, 0.08f), rotation: rotation);
+        }
+
+        manager.rocket = rocket.Transform;
+        manager.headEndPoint = AddSocket(world, rocket.Transform, new Vector3(0f, LevelGeometry.SocketHeight - 0.1f, -0.58f), palette, palette.Rim(level.LaneColours[LevelDefinition.PlayerLane]));
+
+        var top = world.CreateObject("endingPoint", ending.Transform);
+        top.Transform.LocalPosition = new Vector3(0f, level.FlightHeight, 2.5f);
+        manager.endingPoint = top.Transform;
+
+        var wind = world.CreateObject("windParent", ending.Transform);
+        wind.SetActive(false);
+        manager.windParent = wind;
+    }
+
+    private static void BuildCompletion(World world, Transform parent, LevelDefinition level)
+    {
+        var path = world.CreateObject("LevelCompleteAnim", parent);
+        var anim = path.AddComponent<LevelCompleteAnim>();
+        var spline = path.AddComponent<Spline>();
+        spline.SetPoints(level.CompletionPoints);
+        var group = spline.AddTriggerGroup("Triggers");
+        foreach (var percent in level.CompletionTriggers)
+        {
+            group.AddTrigger(percent);
+        }
+
+        anim.splinePath = spline;
+        var end = world.CreateObject("playerEndPos", path.Transform);
+        end.Transform.LocalPosition = level.PlayerEnd;
+        anim.playerEndPos = end;
+    }
+
+    private static ShapeRenderer Shape(GameObject owner, ShapeKind kind, Material material, Vector3 offset, Vector3 size, bool shadow = true, Quaternion? rotation = null)
+    {
+        var renderer = owner.AddComponent<ShapeRenderer>();
+        renderer.Shape = kind;
+        renderer.Material = material;
+        renderer.Offset = offset;
+        renderer.Size = size;
+        renderer.Rotation = rotation ?? Quaternion.Identity;
+        renderer.CastShadow = shadow;
+        return renderer;
+    }
+
+    private static BoxCollider Solid(GameObject owner, Vector3 center, Vector3 size)
+    {
+        var collider = owner.AddComponent<BoxCollider>();
+        collider.Center = center;
+        collider.Size = size;
+        return collider;
+    }
+}

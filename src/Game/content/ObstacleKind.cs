@@ -1,0 +1,13 @@
+namespace Game.Content;
+
+/// <summary>What a clearing machine breaks on its way.</summary>
+public enum ObstacleKind
+{
+    Wall,
+    Ball,
+    Chest,
+    Door,
+    Grass,
+    FireCracker,
+    FireRocket,
+}
