@@ -1,0 +1,281 @@
+using Engine.Audio;
+using Engine.Core;
+using Engine.Tweening;
+using Game.Progress;
+
+namespace Game.Menu;
+
+/// <summary>
+/// The game's one sound service: effects by name, the music tracks, the sound switch (the mixer's "vol") and the
+/// vibration switch. The first instance survives scene loads; later copies remove themselves.
+/// </summary>
+public sealed class AudioManager : Behaviour
+{
+    public const float SoundOnDb = 0f;
+    public const float SoundOffDb = -80f;
+    public const string MainTrackName = "main";
+    public const float FadeSeconds = 0.5f;
+
+    public static AudioManager? instance;
+
+    /// <summary>A group of the mixer every source feeds; the sources go to that mixer's first "Master" group.</summary>
+    public AudioMixerGroup? soundMusicGroup;
+
+    public Sound[] sounds = Array.Empty<Sound>();
+
+    public BG[] bg = Array.Empty<BG>();
+
+    public BG? currentBG;
+
+    private AudioMixer? mixer;
+    private AudioSource? mainFadeSource;
+    private AudioSource? gameplayFadeSource;
+    private Tween mainFade;
+    private Tween gameplayFade;
+    private Func<float>? mainVolume;
+    private Action<float>? setMainVolume;
+    private Func<float>? gameplayVolume;
+    private Action<float>? setGameplayVolume;
+
+    private AudioMixer Mixer => mixer ??= soundMusicGroup?.Mixer ?? AudioSystem.For(World).Mixer;
+
+    /// <summary>Plays the first effect with exactly this name; a looping effect that already sounds keeps going.</summary>
+    public void play(string name)
+    {
+        var sound = FindSound(name);
+        if (sound == null)
+        {
+            World.Log.Error("Audio not found :  " + name);
+            return;
+        }
+
+        var source = sound.audioSource;
+        if (source == null)
+        {
+            return;
+        }
+
+        // Callers re-request loops every frame (the full-load hum); restarting them would turn a hum into a buzz.
+        if (source.Loop && source.IsPlaying)
+        {
+            return;
+        }
+
+        source.Play();
+    }
+
+    /// <summary>Stops the first effect with this name; an unknown name does nothing.</summary>
+    public void stop(string name)
+    {
+        FindSound(name)?.audioSource?.Stop();
+    }
+
+    /// <summary>Stops the track playing now and (re)starts the first track holding <paramref name="clip"/>.</summary>
+    public void playBG(AudioClip? clip)
+    {
+        currentBG?.audioSource?.Stop();
+        var track = FindTrack(clip);
+        if (track == null)
+        {
+            World.Log.Warning("no music track holds the clip " + (clip?.Name ?? "(none)"));
+            return;
+        }
+
+        track.audioSource?.Play();
+        currentBG = track;
+    }
+
+    public void stopBG(AudioClip? clip)
+    {
+        var track = FindTrack(clip);
+        if (track == null)
+        {
+            World.Log.Error("Missing sound name : " + (clip?.Name ?? ""));
+            return;
+        }
+
+        track.audioSource?.Stop();
+    }
+
+    /// <summary>Starts one of the tracks, drawn uniformly with the shared generator.</summary>
+    public void playRandomGameplayAudioClip()
+    {
+        if (bg.Length == 0)
+        {
+            return;
+        }
+
+        playBG(bg[World.Random.Range(0, bg.Length)].clip);
+    }
+
+    /// <summary>Fades the "main" track up to full (true) or down to 0.3 (false) over half a second.</summary>
+    public void setMainBg(bool val)
+    {
+        var source = FindTrackByName(MainTrackName)?.audioSource;
+        if (source == null)
+        {
+            return;
+        }
+
+        mainFade.Kill();
+        mainFadeSource = source;
+        mainFade = StartFade(mainVolume!, setMainVolume!, val ? 1f : 0.3f, source);
+    }
+
+    /// <summary>Fades the current track up to full (true) or down to 0.1 (false) over half a second.</summary>
+    public void setGPBg(bool val)
+    {
+        var source = currentBG?.audioSource;
+        if (source == null)
+        {
+            return;
+        }
+
+        gameplayFade.Kill();
+        gameplayFadeSource = source;
+        gameplayFade = StartFade(gameplayVolume!, setGameplayVolume!, val ? 1f : 0.1f, source);
+    }
+
+    /// <summary>The sound switch: the mixer's "vol" at 0 dB (on) or −80 dB (off); sources keep playing.</summary>
+    public void setSoundVolVal(bool val)
+    {
+        Mixer.SetFloat(AudioMixer.VolumeParameter, val ? SoundOnDb : SoundOffDb);
+    }
+
+    /// <summary>Vibrates once with the device's default pattern when the vibration switch is on.</summary>
+    public void playVib()
+    {
+        if (MyPlayerPrefs.getVib() == 1)
+        {
+            World.Vibration.Vibrate();
+        }
+    }
+
+    internal Sound? FindSound(string name)
+    {
+        for (var i = 0; i < sounds.Length; i++)
+        {
+            if (string.Equals(sounds[i].name, name, StringComparison.Ordinal))
+            {
+                return sounds[i];
+            }
+        }
+
+        return null;
+    }
+
+    internal BG? FindTrackByName(string name)
+    {
+        for (var i = 0; i < bg.Length; i++)
+        {
+            if (string.Equals(bg[i].name, name, StringComparison.Ordinal))
+            {
+                return bg[i];
+            }
+        }
+
+        return null;
+    }
+
+    protected override void Awake()
+    {
+        if (instance != null && instance != this && !instance.IsDestroyed)
+        {
+            World.Destroy(GameObject);
+            return;
+        }
+
+        instance = this;
+        World.DontDestroyOnLoad(GameObject);
+        mainVolume = () => mainFadeSource != null ? mainFadeSource.Volume : 0f;
+        setMainVolume = v =>
+        {
+            if (mainFadeSource != null)
+            {
+                mainFadeSource.Volume = v;
+            }
+        };
+        gameplayVolume = () => gameplayFadeSource != null ? gameplayFadeSource.Volume : 0f;
+        setGameplayVolume = v =>
+        {
+            if (gameplayFadeSource != null)
+            {
+                gameplayFadeSource.Volume = v;
+            }
+        };
+
+        if (soundMusicGroup == null)
+        {
+            World.Log.Warning("AudioManager: soundMusicGroup is not set; the sources play through the world's mixer");
+        }
+
+        var master = Mixer.FindGroup(AudioMixer.MasterGroupName) ?? Mixer.Master;
+        for (var i = 0; i < sounds.Length; i++)
+        {
+            var sound = sounds[i];
+            sound.audioSource = MakeSource(sound.name, sound.clip, sound.volume, sound.pitch, sound.loop, sound.playOnAwake, master);
+        }
+
+        for (var i = 0; i < bg.Length; i++)
+        {
+            var track = bg[i];
+            track.audioSource = MakeSource(track.name, track.clip, track.volume, track.pitch, track.loop, track.playOnAwake, master);
+        }
+
+        setSoundVolVal(MyPlayerPrefs.getSound() == 1);
+    }
+
+    protected override void Start()
+    {
+        if (instance == this)
+        {
+            setSoundVolVal(MyPlayerPrefs.getSound() == 1);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
+    private AudioSource MakeSource(string name, AudioClip? clip, float volume, float pitch, bool loop, bool playOnAwake, AudioMixerGroup output)
+    {
+        // Built inactive so a play-on-awake source starts only once every field is copied.
+        var child = World.CreateObject(name, Transform);
+        child.SetActive(false);
+        var source = child.AddComponent<AudioSource>();
+        source.Clip = clip;
+        source.Volume = volume;
+        source.Pitch = pitch;
+        source.Loop = loop;
+        source.PlayOnAwake = playOnAwake;
+        source.OutputAudioMixerGroup = output;
+        child.SetActive(true);
+        return source;
+    }
+
+    private Tween StartFade(Func<float> getter, Action<float> setter, float to, AudioSource source) =>
+        // Real time, so a fade asked for while the game is frozen (ad offer, prize wheel) still completes.
+        World.Tweens.To(getter, setter, to, FadeSeconds).SetTarget(source).SetUpdate(true);
+
+    private BG? FindTrack(AudioClip? clip)
+    {
+        if (clip == null)
+        {
+            return null;
+        }
+
+        for (var i = 0; i < bg.Length; i++)
+        {
+            if (bg[i].clip == clip)
+            {
+                return bg[i];
+            }
+        }
+
+        return null;
+    }
+}

@@ -1,0 +1,82 @@
+using Engine.Core;
+using Engine.UI;
+using Game.Progress;
+
+namespace Game.Menu;
+
+/// <summary>The settings panel: sound and vibration switches kept in the stored progress, store and privacy-policy buttons.</summary>
+public sealed class SettingManager : Behaviour
+{
+    public static SettingManager? instance;
+
+    public GameObject? soundPanel;
+
+    public Image? soundOnToggle;
+
+    public Image? soundOffToggle;
+
+    public Image? vfxOnToggle;
+
+    public Image? vfxOffToggle;
+
+    public void onToggleSound()
+    {
+        MyPlayerPrefs.setSound(MyPlayerPrefs.getSound() == 0 ? 1 : 0);
+        ShowSoundSwitch();
+    }
+
+    /// <summary>Flips the vibration switch; switching it on vibrates once as feedback.</summary>
+    public void onToggleVFX()
+    {
+        MyPlayerPrefs.setVib(MyPlayerPrefs.getVib() == 0 ? 1 : 0);
+        ShowVibrationSwitch(feedback: true);
+    }
+
+    public void rateUsClicked()
+    {
+        AudioManager.instance?.play("b");
+        World.Links.Open(GameLinks.StoreUrl(World));
+    }
+
+    public void privacyClicked()
+    {
+        AudioManager.instance?.play("b");
+        World.Links.Open(GameLinks.PrivacyUrl(World));
+    }
+
+    protected override void Awake()
+    {
+        instance = this;
+        ShowSoundSwitch();
+        ShowVibrationSwitch(feedback: false);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
+    private static void Show(Image? face, bool visible) => face?.GameObject.SetActive(visible);
+
+    private void ShowSoundSwitch()
+    {
+        var on = MyPlayerPrefs.getSound() == 1;
+        Show(soundOnToggle, on);
+        Show(soundOffToggle, !on);
+        AudioManager.instance?.setSoundVolVal(on);
+    }
+
+    private void ShowVibrationSwitch(bool feedback)
+    {
+        var on = MyPlayerPrefs.getVib() == 1;
+        Show(vfxOnToggle, on);
+        Show(vfxOffToggle, !on);
+        if (on && feedback)
+        {
+            AudioManager.instance?.playVib();
+        }
+    }
+}
