@@ -1,0 +1,41 @@
+using Engine.Core;
+using Game.Content;
+using Game.Scenes;
+
+namespace Game;
+
+/// <summary>Starts the game on a world: binds the game's statics to it, registers every scene and opens the first one.</summary>
+public static class GameBootstrap
+{
+    /// <summary>The options of the running game (defaults until <see cref="Install"/> runs).</summary>
+    public static GameStartOptions Options { get; private set; } = new();
+
+    /// <summary>The level files found at start-up.</summary>
+    public static LevelCatalog? Levels { get; private set; }
+
+    /// <summary>Installs the game; the start scene opens at the end of the next frame.</summary>
+    public static void Install(World world, GameStartOptions? options = null, string? levelDirectory = null)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        options ??= new GameStartOptions();
+        GameContext.Bind(world, world.Store);
+        Levels = GameScenes.Register(world, levelDirectory);
+
+        if (options.Level is { } level && (level < 0 || level >= Levels.Count))
+        {
+            world.Log.Warning("level " + level + " does not exist (levels 0 to " + (Levels.Count - 1) + "); playing the stored level");
+            options = options with { Level = null };
+        }
+
+        var start = options.StartScene;
+        if (string.IsNullOrEmpty(start) || !world.Scenes.IsRegistered(start))
+        {
+            world.Log.Warning("start scene '" + start + "' is not a scene of the game; starting with '" + GameStartOptions.DefaultStartScene + "'");
+            start = GameStartOptions.DefaultStartScene;
+            options = options with { StartScene = start };
+        }
+
+        Options = options;
+        world.Scenes.LoadScene(start);
+    }
+}

@@ -1,0 +1,753 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Engine.Cameras;
+using Engine.Coroutines;
+using Engine.Core;
+using Engine.Mathematics;
+using Engine.Scenes;
+using Engine.Tweening;
+using Engine.UI;
+using Game.Ads;
+using Game.Menu;
+using Game.Progress;
+using Game.Racers;
+using Game.Scenes;
+
+namespace Game.Race;
+
+/// <summary>
+/// Runs one race of the "GamePlay" scene: the start sequence (fade, level scene, racers, markers), the pre-race
+/// menu, the in-game ad offer, the win with its finish countdown or the fail, the coins of the result and the way on
+/// to "Lobby" or back to "GamePlay".
+/// </summary>
+public sealed class GamePlayManager : Behaviour
+{
+    public const int DefaultInGameAdSeconds = 60;
+    public const int WinCoins = 2000;
+    public const int FailCoins = 500;
+    public const int DoubleRewardCoins = 2000;
+    public const int InGameOfferCoins = 500;
+    public const int BoostBatteries = 15;
+
+    public static GamePlayManager? instance;
+
+    /// <summary>A daily reward can be claimed (set by the daily-rewards calendar).</summary>
+    public static bool isDRAvailable;
+
+    public Image? fadeImage;
+    public ShopCoinButtonBehaviour[] coinButtonBehaviour = Array.Empty<ShopCoinButtonBehaviour>();
+    public GameObject? menuPanel;
+    public GameObject? gamePanel;
+    public GameObject? shopPanel;
+    public GameObject? spinnerPanel;
+    public GameObject? settingPanel;
+    public GameObject? timerBGPanel;
+    public GameObject? timerPanel;
+    public GameObject? inGameInterAd;
+    public GameObject? playerPosScroll;
+    public Text? timer;
+    public Joystick? joystick;
+    public Button? doubleCoinsButton;
+    public Button? nothanksButton;
+    public FollowCameraRig? playerVCam;
+    public Camera? mainCam;
+    public Transform? tracksParent;
+    public Slider? trackSlider;
+    public Transform[] tracksImage = Array.Empty<Transform>();
+    public Text?[] tracksText = Array.Empty<Text?>();
+    public Text? tracksNumText;
+    public PLayerController? playerController;
+    public Slider? playerSlider;
+    public GameObject[] ai = Array.Empty<GameObject>();
+    public AIcontroller[] aiController = Array.Empty<AIcontroller>();
+    public Slider?[] aiSliders = Array.Empty<Slider?>();
+    public LevelBehaiour? currentLevel;
+    public int currentLevelNum;
+    public int levelMarginScenes = 3;
+    public Transform? dailyRewardIndicator;
+    public Transform? wheelIndicator;
+
+    /// <summary>Whether the fortune wheel offers a free turn now (the wheel sets it up; none means no marker).</summary>
+    public Func<bool>? wheelFreeTurnAvailable;
+    public bool istestLevel;
+    public int testLevelNum;
+    public Vector3 StartPoint;
+    public Vector3 endPoint;
+    public float totalPathLength;
+    public bool isPLayerReachEnd;
+    public bool isAiReachEnd;
+    public bool isGameStart;
+    public bool canShowFailComplGameInter;
+    public bool doneShowingInterAd;
+    public int inGameAdTimer = DefaultInGameAdSeconds;
+    public int levelnum;
+
+    private static readonly Vector3 FollowOffset = new(0f, 7f, -10f);
+    private static readonly WaitForSeconds LevelLoadWait = new(0.1f);
+    private static readonly WaitForSeconds PayWait = new(0.1f);
+    private static readonly WaitForSeconds LostPanelWait = new(7f);
+    private static readonly WaitForSeconds CountdownIntro = new(2.5f);
+    private static readonly WaitForSeconds OneSecond = new(1f);
+    private static readonly WaitForSeconds HalfSecond = new(0.5f);
+
+    private readonly Action xScaleGiveRewardCall;
+    private readonly Action xScaleGiveRewardInGameCall;
+    private readonly Action giveRewardCoinsCall;
+    private readonly Action hideFade;
+    private readonly Func<bool> gameStarted;
+    private int timerd;
+
+    public GamePlayManager()
+    {
+        xScaleGiveRewardCall = xScaleGiveReward;
+        xScaleGiveRewardInGameCall = xScaleGiveRewardInGame;
+        giveRewardCoinsCall = giveRewardCoins;
+        hideFade = () => fadeImage?.GameObject.SetActive(false);
+        gameStarted = () => isGameStart;
+    }
+
+    /// <summary>The in-game ad interval from its remote text: unset, empty, "0" or not a positive whole number gives 60 seconds.</summary>
+    public static int readInGameAdTimer(string? value, Engine.Diagnostics.EngineLog? log = null)
+    {
+        if (string.IsNullOrEmpty(value) || value == "0")
+        {
+            return DefaultInGameAdSeconds;
+        }
+
+        if (int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seconds) && seconds > 0)
+        {
+            return seconds;
+        }
+
+        log?.Warning("remote setting inGameInterAdTime '" + value + "' is not a positive whole number of seconds; using " + DefaultInGameAdSeconds);
+        return DefaultInGameAdSeconds;
+    }
+
+    /// <summary>The level table in use: the reward manager's, else one that cycles through the level scenes of the build.</summary>
+    public int[] levels
+    {
+        get
+        {
+            var table = GameManager.instance?.levelNumberManager;
+            if (table != null)
+            {
+                return table.levels;
+            }
+
+            fallbackLevels ??= LevelsNumberManager.Cycling(Math.Max(1, World.Scenes.SceneCountInBuildSettings - levelMarginScenes)).levels;
+            return fallbackLevels;
+        }
+    }
+
+    private int[]? fallbackLevels;
+
+    public void startGameplay()
+    {
+        isGameStart = true;
+        canShowFailComplGameInter = true;
+        joystick?.GameObject.SetActive(true);
+        if (playerController != null)
+        {
+            playerController.move = true;
+        }
+
+        foreach (var controller in aiController)
+        {
+            controller?.startAi();
+        }
+
+        menuPanel?.SetActive(false);
+        gamePanel?.SetActive(true);
+    }
+
+    /// <summary>Rewarded video that starts the race with a bigger load.</summary>
+    public void xScaleReward() => GameManager.instance?.ShowRewardedAd(xScaleGiveRewardCall);
+
+    /// <summary>Rewarded video of the in-game offer.</summary>
+    public void xScaleRewardInGame() => GameManager.instance?.ShowRewardedAd(xScaleGiveRewardInGameCall);
+
+    public void noThanksInterAd()
+    {
+        World.Time.TimeScale = 1f;
+        GameManager.instance?.ShowGamePlayInterstitial();
+        inGameInterAd?.SetActive(false);
+    }
+
+    /// <summary>Rewarded video that doubles the win's coins.</summary>
+    public void doubleRewardWin() => GameManager.instance?.ShowRewardedAd(giveRewardCoinsCall);
+
+    public void nextLevel()
+    {
+        setEndButtonsInteractable(false);
+        if (canShowFailComplGameInter)
+        {
+            GameManager.instance?.ShowGamePlayInterstitial();
+        }
+
+        SceneLoader.LoadScene(MyPlayerPrefs.Lobby);
+    }
+
+    public void failedNextLevel()
+    {
+        if (canShowFailComplGameInter)
+        {
+            GameManager.instance?.ShowGamePlayInterstitial();
+        }
+
+        SceneLoader.LoadScene(MyPlayerPrefs.Lobby);
+    }
+
+    public void reloadLevel()
+    {
+        if (canShowFailComplGameInter)
+        {
+            GameManager.instance?.ShowGamePlayInterstitial();
+        }
+
+        SceneLoader.LoadScene(MyPlayerPrefs.gameplay);
+    }
+
+    public void restartLevel() => SceneLoader.LoadScene(MyPlayerPrefs.gameplay);
+
+    public void showinterstitial() => GameManager.instance?.ShowGamePlayInterstitial();
+
+    public void openShop()
+    {
+        buttonSoundPlay();
+        shopPanel?.SetActive(true);
+        menuPanel?.SetActive(false);
+        joystick?.GameObject.SetActive(false);
+    }
+
+    public void closeShop()
+    {
+        buttonSoundPlay();
+        shopPanel?.SetActive(false);
+        menuPanel?.SetActive(true);
+        joystick?.GameObject.SetActive(true);
+    }
+
+    public void openSpinWheel()
+    {
+        menuPanel?.SetActive(false);
+        spinnerPanel?.SetActive(true);
+    }
+
+    public void closeSpinWheel()
+    {
+        menuPanel?.SetActive(true);
+        spinnerPanel?.SetActive(false);
+    }
+
+    public void openSettingShop() => settingPanel?.SetActive(true);
+
+    public void closeSettingShop() => settingPanel?.SetActive(false);
+
+    public void openDailyRewardShop() => GameManager.instance?.dailyReward?.SetActive(true);
+
+    public void buttonSoundPlay() => AudioManager.instance?.play("b");
+
+    public void buttonClicked() => buttonSoundPlay();
+
+    /// <summary>Race progress of a position: 0 on the start line, 1 at the finish, negative behind the start.</summary>
+    public float getCurrentPoint(Vector3 pos)
+    {
+        if (totalPathLength <= 0f)
+        {
+            return 0f;
+        }
+
+        return (totalPathLength - Vector3.Distance(pos, endPoint)) / totalPathLength;
+    }
+
+    /// <summary>Shows head set <paramref name="val"/> on the player and puts it back in its lane with the camera on it.</summary>
+    public void updatePlayer(int val)
+    {
+        if (playerController == null)
+        {
+            return;
+        }
+
+        playerController.updatePlayerHead(val);
+        playerController.assignedStairIndex = 2;
+        playerController.assignGimmick = gimmickOf(playerController.stage, 2);
+        if (playerVCam != null)
+        {
+            playerVCam.Follow = playerController.Transform;
+            playerVCam.LookAt = playerController.Transform;
+        }
+    }
+
+    public void updateCoins()
+    {
+        foreach (var counter in coinButtonBehaviour)
+        {
+            if (counter != null && !counter.IsDestroyed)
+            {
+                counter.updateCoins();
+            }
+        }
+    }
+
+    public void giveDailyReward(int val)
+    {
+        MyPlayerPrefs.addCoins(val);
+        updateCoins();
+    }
+
+    public void updateDailyReward()
+    {
+        isDRAvailable = false;
+        if (dailyRewardIndicator != null)
+        {
+            dailyRewardIndicator.KillTweens();
+            dailyRewardIndicator.GameObject.SetActive(false);
+        }
+
+        updateCoins();
+    }
+
+    /// <summary>The player finished first: next level stored, 2000 coins, then the finish countdown and the rocket.</summary>
+    public void levelComplete()
+    {
+        if (isAiReachEnd || isPLayerReachEnd)
+        {
+            return;
+        }
+
+        isPLayerReachEnd = true;
+        playerPosScroll?.SetActive(false);
+        joystick?.GameObject.SetActive(false);
+
+        var next = MyPlayerPrefs.getSelectedLevel() + 1;
+        if (next >= World.Scenes.SceneCountInBuildSettings - levelMarginScenes)
+        {
+            next = 0;
+        }
+
+        MyPlayerPrefs.setOwnLevel(next, 1);
+        MyPlayerPrefs.setSelectedLevel(next);
+        stopAllAi();
+        MyPlayerPrefs.addCoins(WinCoins);
+        updateCoins();
+        StartCoroutine(callWin());
+    }
+
+    /// <summary>An AI finished first: 500 coins, the winner's dance and the lost panel after 7 seconds.</summary>
+    public void levelFailed(Actors actor)
+    {
+        if (isPLayerReachEnd || isAiReachEnd)
+        {
+            return;
+        }
+
+        isAiReachEnd = true;
+        stopAllAi();
+        joystick?.GameObject.SetActive(false);
+        if (playerController != null)
+        {
+            playerController.isDead = true;
+        }
+
+        StartCoroutine(levelFail(actor));
+    }
+
+    /// <summary>Reward of the 15-battery boost: the player swells to 15 batteries and the race starts half a second later.</summary>
+    public void xScaleGiveReward() => StartCoroutine(boostRoutine());
+
+    public void xScaleGiveRewardInGame()
+    {
+        MyPlayerPrefs.addCoins(InGameOfferCoins);
+        World.Time.TimeScale = 1f;
+        inGameInterAd?.SetActive(false);
+        updateCoins();
+    }
+
+    public void giveRewardCoins() => StartCoroutine(doubleRewardRoutine());
+
+    public void loadLevelScene()
+    {
+        int buildIndex;
+        if (istestLevel)
+        {
+            buildIndex = testLevelNum + levelMarginScenes;
+            levelnum = testLevelNum;
+        }
+        else
+        {
+            var table = levels;
+            var i = MyPlayerPrefs.getSelectedLevel();
+            if (i < 0 || i + 1 >= table.Length)
+            {
+                World.Log.Warning("stored level " + i + " is outside the level table of " + table.Length + " entries; playing level 0");
+                i = 0;
+            }
+
+            buildIndex = table[i] + levelMarginScenes;
+            levelnum = table[i + 1];
+        }
+
+        currentLevelNum = buildIndex;
+        World.Scenes.LoadScene(buildIndex, LoadSceneMode.Additive);
+        if (tracksNumText != null)
+        {
+            tracksNumText.Content = "LEVEL NO " + levelnum.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    public void setLevel()
+    {
+        currentLevel = LevelManager.instance?.currentLevel;
+        if (currentLevel == null)
+        {
+            World.Log.Error("level scene " + currentLevelNum + " has no level (LevelManager.currentLevel)");
+            return;
+        }
+
+        currentLevel.GameObject.SetActive(true);
+        var starts = currentLevel.startPoint?.startPositions;
+        StartPoint = starts != null && starts.Length > 0 ? starts[0].Position : currentLevel.Transform.Position;
+        var finish = currentLevel.endingPointManager?.finishEndPoint;
+        endPoint = finish != null ? finish.Position : StartPoint;
+        totalPathLength = Vector3.Distance(StartPoint, endPoint);
+    }
+
+    public void setPlayer()
+    {
+        if (playerController == null)
+        {
+            return;
+        }
+
+        var player = playerController;
+        placeAtStart(player.Transform, 0);
+        paintForLane(player, 2);
+        player.assignedStairIndex = 2;
+        player.assignGimmick = gimmickOf(player.stage, 2);
+        if (player.agent != null)
+        {
+            player.agent.Area = currentLevel?.navArea;
+        }
+
+        player.GameObject.SetActive(true);
+    }
+
+    public void setAiPos()
+    {
+        aiController = new AIcontroller[ai.Length];
+        for (var k = 0; k < ai.Length; k++)
+        {
+            var racer = ai[k];
+            placeAtStart(racer.Transform, k + 1);
+            var lane = k == 2 ? 3 : k;
+            var controller = racer.GetComponent<AIcontroller>()!;
+            paintForLane(controller, lane);
+            if (controller.agent != null)
+            {
+                controller.agent.Area = currentLevel?.navArea;
+            }
+
+            racer.SetActive(true);
+            aiController[k] = controller;
+            controller.assignedStairIndex = lane;
+            controller.assignGimmick = gimmickOf(controller.stage, lane);
+            controller.setMyTargetTiles();
+            controller.stopAi();
+        }
+    }
+
+    /// <summary>Lights markers 0 to (stored level mod 5): where the level stands in its group of five.</summary>
+    public void setTrackImage()
+    {
+        if (tracksParent == null)
+        {
+            return;
+        }
+
+        tracksImage = new Transform[tracksParent.ChildCount];
+        for (var i = 0; i < tracksImage.Length; i++)
+        {
+            tracksImage[i] = tracksParent.GetChild(i);
+        }
+
+        tracksText = new Text?[tracksImage.Length];
+        if (trackSlider != null)
+        {
+            trackSlider.Value = 0f;
+        }
+
+        foreach (var marker in tracksImage)
+        {
+            setMarkerLit(marker, false);
+        }
+
+        var r = MyPlayerPrefs.getSelectedLevel() % 5;
+        for (var i = Math.Min(r, tracksImage.Length - 1); i >= 0; i--)
+        {
+            setMarkerLit(tracksImage[i], true);
+        }
+    }
+
+    protected override void Awake()
+    {
+        instance = this;
+        if (fadeImage != null)
+        {
+            fadeImage.GameObject.SetActive(true);
+            World.Tweens.Kill(fadeImage);
+            fadeImage.Color = fadeImage.Color.WithAlpha(1f);
+        }
+    }
+
+    protected override void Start() => StartCoroutine(startSequence());
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
+    private IEnumerator startSequence()
+    {
+        inGameAdTimer = readInGameAdTimer(MaxAdManager.Instance?.inGameInterAdTime, World.Log);
+        World.Time.TimeScale = 1f;
+        isGameStart = false;
+        AudioManager.instance?.playRandomGameplayAudioClip();
+        if (playerVCam != null)
+        {
+            playerVCam.FollowOffset = FollowOffset;
+        }
+
+        yield return null;
+
+        MaxAdManager.Instance?.GPInvokeBanner();
+        yield return null;
+
+        loadLevelScene();
+        joystick?.GameObject.SetActive(false);
+        yield return LevelLoadWait;
+
+        if (fadeImage != null)
+        {
+            World.Tweens.Kill(fadeImage);
+            var image = fadeImage;
+            World.Tweens.Fade(() => image.Color, c => image.Color = c, 0f, 0.5f)
+                .SetTarget(image)
+                .SetDelay(0.5f)
+                .OnComplete(hideFade);
+        }
+
+        setLevel();
+        setPlayer();
+        setTrackImage();
+        setAiPos();
+        cameramovement.Instance?.setVal();
+        dailyRewardIndicator?.GameObject.SetActive(isDRAvailable);
+        wheelIndicator?.GameObject.SetActive(wheelFreeTurnAvailable?.Invoke() ?? false);
+        StartCoroutine(inGameInters());
+    }
+
+    private IEnumerator inGameInters()
+    {
+        yield return new WaitUntil(gameStarted);
+        float offerTimer = inGameAdTimer;
+        var afterAdTimer = 10f;
+        while (true)
+        {
+            var dt = World.Time.DeltaTime;
+            offerTimer -= dt;
+            if (offerTimer <= 0f && playerHasStagesAndBatteries())
+            {
+                World.Time.TimeScale = 0f;
+                inGameInterAd?.SetActive(true);
+                doneShowingInterAd = true;
+                offerTimer = inGameAdTimer;
+            }
+
+            if (doneShowingInterAd && afterAdTimer > 0f)
+            {
+                afterAdTimer -= dt;
+                if (afterAdTimer <= 0f)
+                {
+                    doneShowingInterAd = false;
+                    afterAdTimer = 0f;
+                }
+            }
+
+            if (isPLayerReachEnd || isAiReachEnd)
+            {
+                break;
+            }
+
+            yield return null;
+        }
+
+        if (afterAdTimer <= 0f)
+        {
+            canShowFailComplGameInter = true;
+        }
+    }
+
+    private bool playerHasStagesAndBatteries()
+    {
+        var player = playerController;
+        if (player == null || currentLevel == null)
+        {
+            return false;
+        }
+
+        return player.stage < currentLevel.eliminaters.Length && player.currentBatteryCollect > 0;
+    }
+
+    private IEnumerator callWin()
+    {
+        timerd = 10;
+        timerBGPanel?.SetActive(true);
+        yield return CountdownIntro;
+
+        joystick?.GameObject.SetActive(true);
+        timerBGPanel?.SetActive(false);
+        timerPanel?.SetActive(true);
+        showCountdown();
+        yield return OneSecond;
+
+        showCountdown();
+        yield return OneSecond;
+
+        while (true)
+        {
+            timerd -= 1;
+            if (timerd < 0)
+            {
+                timerPanel?.SetActive(false);
+                joystick?.GameObject.SetActive(false);
+                if (playerController != null)
+                {
+                    currentLevel?.endingPointManager?.startRocketAnim(playerController);
+                }
+
+                yield break;
+            }
+
+            showCountdown();
+            yield return OneSecond;
+        }
+    }
+
+    private void showCountdown()
+    {
+        if (timer != null)
+        {
+            timer.Content = string.Format(CultureInfo.InvariantCulture, "00:{0:00}", timerd);
+        }
+    }
+
+    private IEnumerator levelFail(Actors actor)
+    {
+        MyPlayerPrefs.addCoins(FailCoins);
+        updateCoins();
+        yield return PayWait;
+
+        actor.setAnimTrig(MyPlayerPrefs.dance);
+        if (playerVCam != null)
+        {
+            playerVCam.Follow = actor.Transform;
+            playerVCam.LookAt = actor.Transform;
+        }
+
+        var raceCamera = cameramovement.Instance;
+        if (raceCamera?.failPlayerSlider != null && playerController != null)
+        {
+            raceCamera.failPlayerSlider.Value = getCurrentPoint(playerController.Transform.Position);
+        }
+
+        yield return LostPanelWait;
+        cameramovement.Instance?.gamelost?.SetActive(true);
+    }
+
+    private IEnumerator boostRoutine()
+    {
+        if (playerController != null)
+        {
+            playerController.currentBatteryCollect = BoostBatteries;
+            playerController.increaseShape();
+        }
+
+        yield return HalfSecond;
+        startGameplay();
+    }
+
+    private IEnumerator doubleRewardRoutine()
+    {
+        setEndButtonsInteractable(false);
+        MyPlayerPrefs.addCoins(DoubleRewardCoins);
+        yield return HalfSecond;
+        SceneLoader.LoadScene(MyPlayerPrefs.Lobby);
+    }
+
+    private void setEndButtonsInteractable(bool value)
+    {
+        if (doubleCoinsButton != null)
+        {
+            doubleCoinsButton.Interactable = value;
+        }
+
+        if (nothanksButton != null)
+        {
+            nothanksButton.Interactable = value;
+        }
+    }
+
+    private void stopAllAi()
+    {
+        foreach (var controller in aiController)
+        {
+            controller?.stopAi();
+        }
+    }
+
+    private Gimmicks.BaseGimmick? gimmickOf(int stage, int lane)
+    {
+        var stages = currentLevel?.eliminaters;
+        if (stages == null || stage < 0 || stage >= stages.Length || stages[stage] == null)
+        {
+            return null;
+        }
+
+        var gimmicks = stages[stage].gimmicks;
+        return lane < gimmicks.Length ? gimmicks[lane] : null;
+    }
+
+    private void placeAtStart(Transform racer, int index)
+    {
+        var starts = currentLevel?.startPoint?.startPositions;
+        if (starts == null || index >= starts.Length)
+        {
+            World.Log.Warning("level has no start position " + index + "; racer '" + racer.GameObject.Name + "' stays where it is");
+            return;
+        }
+
+        racer.SetPositionAndRotation(starts[index].Position, starts[index].Rotation);
+    }
+
+    // The level tells which colour races in each lane, so tiles, sockets and racers agree.
+    private void paintForLane(Actors racer, int lane)
+    {
+        var colours = currentLevel?.laneColours;
+        if (colours != null && lane < colours.Length)
+        {
+            RacerPrefab.Paint(racer, colours[lane]);
+        }
+    }
+
+    private static void setMarkerLit(Transform marker, bool lit)
+    {
+        for (var c = 0; c < 2 && c < marker.ChildCount; c++)
+        {
+            marker.GetChild(c).GameObject.SetActive(lit);
+        }
+    }
+}

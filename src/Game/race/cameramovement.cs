@@ -1,0 +1,106 @@
+using System.Collections;
+using System.Numerics;
+using Engine.Core;
+using Engine.Coroutines;
+using Engine.UI;
+
+namespace Game.Race;
+
+/// <summary>
+/// The race camera: follows the player at a fixed offset and owns the lost and won panels with the player's
+/// progress on the lost one.
+/// </summary>
+public sealed class cameramovement : Behaviour
+{
+    public static cameramovement? Instance;
+
+    public GameObject? player;
+    public Vector3 offset;
+    public List<GameObject> allplayers = new();
+    public bool aa;
+    public bool ranks;
+    public List<GameObject> rankpurpose = new();
+    public GameObject? level1;
+    public GameObject? level2;
+    public GameObject? level3;
+    public int low;
+    public int temp;
+    public GameObject[] levelStairs = Array.Empty<GameObject>();
+    public GameObject? gamelost;
+    public Slider? failPlayerSlider;
+    public GameObject? won;
+
+    /// <summary>The same panel as <see cref="won"/>, under the name the race's end buttons know it by.</summary>
+    public GameObject? gamewon
+    {
+        get => won;
+        set => won = value;
+    }
+
+    private static readonly WaitForSeconds StairsDelay = new(2f);
+
+    /// <summary>Takes the offset to the race's player and hides the end panels; the stages are read 2 seconds later.</summary>
+    public void setVal()
+    {
+        setUp(GamePlayManager.instance?.playerController?.GameObject ?? player);
+        StartCoroutine(readStairsLater());
+    }
+
+    /// <summary>The objects of the level's stages, in track order.</summary>
+    public void setLevelSTair()
+    {
+        var level = GamePlayManager.instance?.currentLevel;
+        if (level == null)
+        {
+            levelStairs = Array.Empty<GameObject>();
+            return;
+        }
+
+        levelStairs = new GameObject[level.eliminaters.Length];
+        for (var i = 0; i < levelStairs.Length; i++)
+        {
+            levelStairs[i] = level.eliminaters[i].GameObject;
+        }
+    }
+
+    protected override void Awake() => Instance ??= this;
+
+    protected override void Start() => setUp(player);
+
+    protected override void FixedUpdate()
+    {
+        if (aa && player != null)
+        {
+            Transform.Position = player.Transform.Position + offset;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+
+    private void setUp(GameObject? followed)
+    {
+        aa = true;
+        gamelost?.SetActive(false);
+        won?.SetActive(false);
+        if (followed != null)
+        {
+            player = followed;
+            offset = Transform.Position - followed.Transform.Position;
+        }
+
+        ranks = false;
+        low = -1;
+    }
+
+    private IEnumerator readStairsLater()
+    {
+        yield return StairsDelay;
+        setLevelSTair();
+    }
+}
