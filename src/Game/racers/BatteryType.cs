@@ -81,6 +81,13 @@ public sealed class BatteryType : Behaviour
         }
 
         flight = null;
+
+        // Off until the grow-in ends, whichever way the tile left the field.
+        if (collider != null)
+        {
+            collider.Enabled = false;
+        }
+
         Transform.SetPositionAndRotation(startPoint, startRotation);
         Transform.KillTweens();
         Transform.LocalScale = Vector3.Zero;
