@@ -8,7 +8,7 @@ namespace Game.Menu;
 /// </summary>
 public static class SoundBankMachines
 {
-    /// <summary>"car": a 48 Hz petrol engine (saw and pulse with a sub-octave), loping at 12 Hz, over road rumble; 1 s.</summary>
+    /// <summary>"car": a 55 Hz petrol engine (saw and pulse with a sub-octave), loping at 12 Hz, with a throaty intake over road rumble; 1 s.</summary>
     public static float[] Car()
     {
         int n = SoundBankDsp.Samples(1f);
@@ -17,14 +17,14 @@ public static class SoundBankMachines
             n,
             new[]
             {
-                (Voice.Saw(SoundBankDsp.Snap(48f, n)).LowPass(700f).Tremolo(lope, 0.2f), 0.7f),
-                (Voice.Square(SoundBankDsp.Snap(96f, n)).PulseWidth(0.3f).LowPass(1100f).Tremolo(lope, 0.2f), 0.3f),
-                (Voice.Sine(SoundBankDsp.Snap(24f, n)), 0.3f),
+                (Voice.Saw(SoundBankDsp.Snap(55f, n)).LowPass(1400f).Tremolo(lope, 0.2f), 0.6f),
+                (Voice.Square(SoundBankDsp.Snap(110f, n)).PulseWidth(0.3f).LowPass(2000f).Tremolo(lope, 0.2f), 0.35f),
+                (Voice.Sine(SoundBankDsp.Snap(27.5f, n)), 0.2f),
             },
             new[]
             {
-                (Voice.Noise(NoiseColor.Brown, 101).LowPass(400f), 0.6f),
-                (Voice.Noise(NoiseColor.Pink, 102).BandPass(1500f, 0.8f), 0.08f),
+                (Voice.Noise(NoiseColor.Brown, 101).LowPass(400f), 0.4f),
+                (Voice.Noise(NoiseColor.Pink, 102).BandPass(900f, 0.8f).Tremolo(lope, 0.3f), 0.35f),
             });
     }
 
@@ -62,7 +62,7 @@ public static class SoundBankMachines
             new[] { (Voice.Noise(NoiseColor.White, 121).BandPass(2500f, 1f).Tremolo(pulse, 0.6f), 0.1f) });
     }
 
-    /// <summary>"plane": two saws at 110 and 112 Hz beating, chopped by the propeller at 22 Hz, in rushing air; 1 s.</summary>
+    /// <summary>"plane": two saws at 88 and 90 Hz beating, chopped by the propeller at 22 Hz, in rushing air; 1 s.</summary>
     public static float[] Plane()
     {
         int n = SoundBankDsp.Samples(1f);
@@ -71,13 +71,13 @@ public static class SoundBankMachines
             n,
             new[]
             {
-                (Voice.Saw(SoundBankDsp.Snap(110f, n)).LowPass(1400f).Tremolo(chop, 0.6f), 0.5f),
-                (Voice.Saw(SoundBankDsp.Snap(112f, n)).LowPass(1400f).Tremolo(chop, 0.6f), 0.4f),
+                (Voice.Saw(SoundBankDsp.Snap(88f, n)).LowPass(1400f).Tremolo(chop, 0.6f), 0.5f),
+                (Voice.Saw(SoundBankDsp.Snap(90f, n)).LowPass(1400f).Tremolo(chop, 0.6f), 0.4f),
             },
             new[] { (Voice.Noise(NoiseColor.Pink, 131).HighPass(700f).Tremolo(chop, 0.4f), 0.5f) });
     }
 
-    /// <summary>"cont": a heavy 38 Hz truck diesel knocking at 9.5 Hz, a low rumble and a rattling load; 1.6 s.</summary>
+    /// <summary>"cont": a heavy 38 Hz truck diesel knocking at 9.5 Hz, a low rumble and a loud rattling load; 1.6 s.</summary>
     public static float[] Cont()
     {
         int n = SoundBankDsp.Samples(1.6f);
@@ -92,7 +92,7 @@ public static class SoundBankMachines
             new[]
             {
                 (Voice.Noise(NoiseColor.Brown, 141).LowPass(300f), 0.6f),
-                (Voice.Noise(NoiseColor.White, 142).BandPass(3200f, 2f).Tremolo(knock, 0.9f), 0.1f),
+                (Voice.Noise(NoiseColor.White, 142).BandPass(3200f, 2f).Tremolo(knock, 0.9f), 0.3f),
             });
     }
 
@@ -112,7 +112,7 @@ public static class SoundBankMachines
         for (int i = 0; i < 6; i++)
         {
             var puff = Voice.Noise(NoiseColor.White, 153 + i).BandPass(1800f, 0.9f).Adsr(0.01f, 0.12f, 0.2f, 0.12f).Render(0.25f);
-            chuffs.AddAtSample(puff, i * n / 6, i % 2 == 0 ? 0.9f : 0.6f);
+            chuffs.AddAtSample(puff, (i * n / 6) + (n / 12), i % 2 == 0 ? 0.9f : 0.6f);
         }
 
         return SoundBankDsp.AddInto(bed, chuffs.Mix(n, wrap: true));
@@ -135,7 +135,7 @@ public static class SoundBankMachines
         return SoundBankDsp.AddInto(hum, teeth.Mix(n, wrap: true));
     }
 
-    /// <summary>"grass": a buzzing 105 Hz two-stroke with its octave, wavering at 7 Hz, and a whirring blade hiss; 1 s.</summary>
+    /// <summary>"grass": a buzzing 150 Hz two-stroke with its octave, wavering at 7 Hz, and a whirring blade hiss; 1 s.</summary>
     public static float[] Grass()
     {
         int n = SoundBankDsp.Samples(1f);
@@ -144,9 +144,9 @@ public static class SoundBankMachines
             n,
             new[]
             {
-                (Voice.Square(SoundBankDsp.Snap(105f, n)).PulseWidth(0.3f).LowPass(2200f).Tremolo(waver, 0.15f), 0.5f),
-                (Voice.Saw(SoundBankDsp.Snap(210f, n)).LowPass(3000f).Tremolo(waver, 0.15f), 0.25f),
+                (Voice.Square(SoundBankDsp.Snap(150f, n)).PulseWidth(0.3f).LowPass(2500f).Tremolo(waver, 0.15f), 0.5f),
+                (Voice.Saw(SoundBankDsp.Snap(300f, n)).LowPass(3500f).Tremolo(waver, 0.15f), 0.25f),
             },
-            new[] { (Voice.Noise(NoiseColor.White, 191).BandPass(4200f, 1.2f).Tremolo(SoundBankDsp.Snap(52.5f, n), 0.6f), 0.3f) });
+            new[] { (Voice.Noise(NoiseColor.White, 191).BandPass(4200f, 1.2f).Tremolo(SoundBankDsp.Snap(52.5f, n), 0.6f), 0.4f) });
     }
 }
