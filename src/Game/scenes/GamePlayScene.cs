@@ -32,7 +32,7 @@ public static class GamePlayScene
     public static void Build(World world, Scene scene)
     {
         MaxAdManager.Create(world);
-        GameManagerPrefab.Create(world);
+        var rewards = GameManagerPrefab.Create(world);
         AudioManagerPrefab.Create(world);
 
         var managerObject = world.CreateObject("GamePlayManager");
@@ -57,7 +57,7 @@ public static class GamePlayScene
         manager.spinnerPanel = ComingSoon(canvas, "SpinnerPanel", "SPIN WHEEL", manager.closeSpinWheel);
         manager.settingPanel = SettingsPanel.Build(canvas).Panel;
         BuildRaceCamera(world, canvas, manager);
-        BuildDailyRewards(world, canvas);
+        BuildDailyRewards(world, canvas, rewards);
 
         var fadeCanvas = UiKit.Canvas(world, "Fade", FadeSortOrder).Transform;
         manager.fadeImage = UiKit.Overlay(fadeCanvas, "FadeImage", Color.Black);
@@ -248,9 +248,10 @@ public static class GamePlayScene
     }
 
     // The calendar draws into the reward manager's daily-reward slot; without one it keeps a hidden panel here.
-    private static void BuildDailyRewards(World world, Transform canvas)
+    private static void BuildDailyRewards(World world, Transform canvas, GameManager rewards)
     {
-        var slot = GameManager.instance?.dailyReward;
+        // The manager made in this build wakes (and publishes itself) only when the build ends, so use it directly.
+        var slot = rewards.dailyReward;
         if (slot == null)
         {
             slot = UiKit.Fill(canvas, "DailyReward").GameObject;
