@@ -80,7 +80,7 @@ public static class SoundBank
         throw new ArgumentException("no sound is designed under the name '" + name + "'", nameof(name));
     }
 
-    private static SoundBankEntry[] MakeAll()
+    internal static SoundBankEntry[] MakeAll()
     {
         var entries = new SoundBankEntry[Designs.Length];
         Parallel.For(0, Designs.Length, i => entries[i] = Make(Designs[i]));

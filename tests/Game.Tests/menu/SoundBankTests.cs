@@ -171,13 +171,9 @@ public sealed class SoundBankTests
         var cached = SoundBank.Entries;
         Assert.Same(cached, SoundBank.Entries);
 
-        var fresh = new SoundBankEntry[cached.Count];
+        // The start-up path: every design at once on the thread pool, as the first prefab does.
         var clock = Stopwatch.StartNew();
-        for (int i = 0; i < fresh.Length; i++)
-        {
-            fresh[i] = SoundBank.Make(cached[i].Name);
-        }
-
+        var fresh = SoundBank.MakeAll();
         clock.Stop();
         var samples = 0L;
         for (int i = 0; i < fresh.Length; i++)
@@ -186,7 +182,7 @@ public sealed class SoundBankTests
             Assert.True(cached[i].Synth.Samples.AsSpan().SequenceEqual(fresh[i].Synth.Samples), cached[i].Name + " is not the same on a second make");
         }
 
-        output.WriteLine("made " + cached.Count + " clips (" + (samples / (float)SoundBankDsp.Rate).ToString("0.0") + " s of audio) one after another in " + clock.ElapsedMilliseconds + " ms");
-        Assert.True(clock.ElapsedMilliseconds < 1000, "the bank took " + clock.ElapsedMilliseconds + " ms one clip at a time");
+        output.WriteLine("made " + cached.Count + " clips (" + (samples / (float)SoundBankDsp.Rate).ToString("0.0") + " s of audio) in " + clock.ElapsedMilliseconds + " ms on " + Environment.ProcessorCount + " cores");
+        Assert.True(clock.ElapsedMilliseconds < 1000, "the bank took " + clock.ElapsedMilliseconds + " ms");
     }
 }
