@@ -28,5 +28,5 @@ if (!options.Headless && !DisplayProbe.HasUsableDisplay())
 using var log = new EngineLog();
 var dataDirectory = DataDirectory.Resolve("charge-dash", options.DataDirectory, log);
 log.OpenFile(Path.Combine(dataDirectory, "charge-dash.log"));
-using var store = KeyValueStore.Open(dataDirectory, log);
-return options.Headless ? HeadlessRun.Run(options, log, store) : new DesktopHost(options, log, store).Run();
+var services = HostServices.Open(options, dataDirectory, log);
+return options.Headless ? HeadlessRun.Run(options, log, services) : new DesktopHost(options, log, services).Run();

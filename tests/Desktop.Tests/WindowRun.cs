@@ -12,7 +12,7 @@ public sealed class WindowRun : IDisposable
         Folder = Directory.CreateTempSubdirectory("charge-dash-window-").FullName;
         ScreenshotPath = Path.Combine(Folder, "last-frame.png");
         Result = GameProcess.Run(
-            ["--frames", Frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", ScreenshotPath, "--data-dir", Folder, "--seed", "7", "--mute"],
+            ["--scene", "Demo", "--frames", Frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", ScreenshotPath, "--data-dir", Folder, "--seed", "7", "--mute"],
             display.Name,
             TimeSpan.FromSeconds(90));
     }

@@ -5,7 +5,6 @@ using Desktop.UI;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Services;
-using Engine.Storage;
 using Raylib_cs;
 
 namespace Desktop.Hosting;
@@ -21,14 +20,14 @@ public sealed class DesktopHost
 
     private readonly LaunchOptions options;
     private readonly EngineLog log;
-    private readonly KeyValueStore store;
+    private readonly HostServices services;
     private bool muted;
 
-    public DesktopHost(LaunchOptions options, EngineLog log, KeyValueStore store)
+    public DesktopHost(LaunchOptions options, EngineLog log, HostServices services)
     {
         this.options = options;
         this.log = log;
-        this.store = store;
+        this.services = services;
         muted = options.Mute;
     }
 
@@ -75,11 +74,13 @@ public sealed class DesktopHost
         var input = new DesktopInput();
         using var world = new World(new WorldOptions
         {
-            Seed = options.Seed ?? 0,
+            Seed = services.Seed,
             Log = log,
             Input = input,
-            Store = store,
+            Store = services.Store,
             Clock = SystemWallClock.Instance,
+            RemoteConfig = services.RemoteConfig,
+            Analytics = services.Analytics,
         });
         UiLayers.AddTo(renderer, world, fonts, input);
         audio.Attach(world);

@@ -1,35 +1,30 @@
 using Desktop.CommandLine;
 using Desktop.Demo;
 using Engine.Core;
+using Game;
 
 namespace Desktop.Hosting;
 
-/// <summary>
-/// The one place the shell hands over to the game. With no game in this build it registers and opens the demo
-/// scene and says which options it cannot honour yet; once the game exists this calls the game's boot with the
-/// scene, level, autoplay and intro options.
-/// </summary>
+/// <summary>The one place the shell hands over to the game: the command line's scene, level and intro options.</summary>
 public static class GameStartup
 {
     public static void Start(World world, LaunchOptions options)
     {
         world.Reachability.InternetReachable = !options.Offline;
-        world.Scenes.AddToBuild(DemoScene.Name, DemoScene.Build);
-        if (options.Scene != null && options.Scene != DemoScene.Name)
+
+        // The renderer's showcase stays reachable by name for looking at the shell on its own.
+        world.Scenes.Register(DemoScene.Name, DemoScene.Build);
+        if (options.Scene == DemoScene.Name)
         {
-            world.Log.Warning("scene '" + options.Scene + "' is not known yet (only '" + DemoScene.Name + "' is built in until the game lands); opening the demo");
+            world.Scenes.LoadScene(DemoScene.Name);
+            return;
         }
 
-        if (options.Level != null)
+        GameBootstrap.Install(world, new GameStartOptions
         {
-            world.Log.Warning("--level needs the game, which this build does not have yet; ignored");
-        }
-
-        if (options.Autoplay != AutoplayMode.Off)
-        {
-            world.Log.Warning("--autoplay needs the game, which this build does not have yet; ignored");
-        }
-
-        world.Scenes.LoadScene(DemoScene.Name);
+            StartScene = options.Scene ?? GameStartOptions.DefaultStartScene,
+            Level = options.Level - 1,
+            SkipIntro = options.SkipIntro,
+        });
     }
 }

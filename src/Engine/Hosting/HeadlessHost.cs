@@ -20,7 +20,9 @@ public sealed class HeadlessHost : IDisposable
         bool rethrowExceptions = true,
         KeyValueStore? store = null,
         IWallClock? clock = null,
-        IUrlLauncher? urlLauncher = null)
+        IUrlLauncher? urlLauncher = null,
+        RemoteConfig? remoteConfig = null,
+        AnalyticsSink? analytics = null)
     {
         Input = new ScriptedInput();
         var worldLog = log ?? new EngineLog(writeToConsole: false, capture: true);
@@ -33,6 +35,8 @@ public sealed class HeadlessHost : IDisposable
             Store = store,
             Clock = clock ?? new ManualWallClock(),
             UrlLauncher = urlLauncher,
+            RemoteConfig = remoteConfig,
+            Analytics = analytics,
         });
     }
 
