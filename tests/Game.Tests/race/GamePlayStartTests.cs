@@ -159,5 +159,18 @@ public sealed class GamePlayStartTests
         Assert.Equal(1, game.World.Store.Count);
     }
 
+    [Fact]
+    public void Racing_frames_allocate_nothing_in_steady_state()
+    {
+        using var game = new GameFixture();
+        game.OpenRace();
+        game.Click("PLAY");
+        game.RunFor(2);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        game.Step(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     private static string GamePlayScene() => Game.Scenes.GamePlayScene.Name;
 }
