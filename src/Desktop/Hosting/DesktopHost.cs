@@ -84,6 +84,7 @@ public sealed class DesktopHost
         });
         UiLayers.AddTo(renderer, world, fonts, input);
         audio.Attach(world);
+        DesktopVibration.Attach(world);
         var pause = new PauseMenu(fonts, IsFullscreen, ToggleFullscreen, () => muted, () =>
         {
             muted = !muted;
