@@ -17,6 +17,9 @@ public sealed class MaxAdManager : Behaviour
     /// <summary>Real seconds after a full-screen ad closes before <see cref="isShowingAd"/> clears.</summary>
     public const float AdShowResetSeconds = 5f;
 
+    /// <summary>Real seconds before a failed rewarded or interstitial load is tried again.</summary>
+    public const float LoadRetrySeconds = 15f;
+
     private const string GamePlayPlacement = "GamePlay";
     private const string MainMenuPlacement = "MainMenu";
     private const string RewardedPlacement = "Rewarded";
@@ -32,6 +35,7 @@ public sealed class MaxAdManager : Behaviour
     public bool isShowingAd;
 
     private readonly WaitForSecondsRealtime resetWait = new(AdShowResetSeconds);
+    private readonly WaitForSecondsRealtime retryWait = new(LoadRetrySeconds);
     private Action? pendingReward;
     private Action? dueReward;
     private bool rewardedShowing;
@@ -171,6 +175,10 @@ public sealed class MaxAdManager : Behaviour
         ads.DisplayFailed += OnDisplayFailed;
         ads.RewardEarned += OnRewardEarned;
         ads.Hidden += OnHidden;
+
+        // Load ahead, so the first press of a video button finds a video ready.
+        Load(AdFormat.Rewarded, AdsIDS.MaxRewardedAdID);
+        Load(AdFormat.Interstitial, AdsIDS.MaxInterstitialAdID);
     }
 
     // The network raises its events at the start of the frame, outside the engine's guarded callbacks; paying here
@@ -262,6 +270,17 @@ public sealed class MaxAdManager : Behaviour
         }
 
         World.Log.Warning(Describe(info.Format) + " failed to load: " + error.Message);
+        if (info.Format is AdFormat.Rewarded or AdFormat.Interstitial && GameObject.ActiveInHierarchy)
+        {
+            StartCoroutine(RetryLoad(info.Format, info.AdUnit));
+        }
+    }
+
+    // A failed full-screen load is tried again later (the connection or fill may come back), never in a tight loop.
+    private System.Collections.IEnumerator RetryLoad(AdFormat format, string adUnit)
+    {
+        yield return retryWait;
+        Load(format, adUnit);
     }
 
     private void OnDisplayed(AdInfo info)

@@ -32,10 +32,10 @@ internal sealed class AdWorld : IDisposable
 
     public MaxAdManager Layer => Ads ?? throw new InvalidOperationException("this world was made without the ad layer");
 
-    /// <summary>Loads the ad unit and steps until it is ready.</summary>
+    /// <summary>Loads the ad unit (the ad layer may already be loading it) and steps until it is ready.</summary>
     public void Preload(AdFormat format, string adUnit)
     {
-        Assert.True(World.Ads.Load(format, adUnit));
+        World.Ads.Load(format, adUnit);
         Host.RunFor(World.Ads.LoadDelaySeconds);
         Assert.True(World.Ads.IsReady(format, adUnit));
     }

@@ -12,7 +12,7 @@ public sealed class MaxAdManagerTests : IDisposable
     public void Dispose() => ads.Dispose();
 
     [Fact]
-    public void First_rewarded_request_only_loads_and_the_next_one_pays_once_when_earned()
+    public void A_request_before_the_preload_lands_shows_nothing_and_the_next_one_pays_once_when_earned()
     {
         var paid = 0;
         ads.Layer.ShowRewardedAd(() => paid++);
@@ -52,6 +52,25 @@ public sealed class MaxAdManagerTests : IDisposable
         Assert.Equal(0, paid);
         Assert.Null(ads.World.Ads.CurrentOverlay);
         Assert.True(ads.Logged(LogLevel.Warning, expectedLog));
+    }
+
+    [Fact]
+    public void The_layer_loads_ahead_and_retries_a_failed_load_once_the_connection_is_back()
+    {
+        using var offline = new AdWorld();
+        offline.World.Reachability.InternetReachable = false;
+        offline.Host.RunFor(2.0);
+        Assert.False(offline.World.Ads.IsReady(AdFormat.Rewarded, AdsIDS.MaxRewardedAdID));
+
+        offline.World.Reachability.InternetReachable = true;
+        offline.Host.RunFor(MaxAdManager.LoadRetrySeconds + 2.0);
+        Assert.True(offline.World.Ads.IsReady(AdFormat.Rewarded, AdsIDS.MaxRewardedAdID));
+        Assert.True(offline.World.Ads.IsReady(AdFormat.Interstitial, AdsIDS.MaxInterstitialAdID));
+
+        var paid = 0;
+        offline.Layer.ShowRewardedAd(() => paid++);
+        offline.Host.RunFor(6.0);
+        Assert.Equal(1, paid);
     }
 
     [Fact]
