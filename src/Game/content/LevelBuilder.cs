@@ -14,8 +14,8 @@ namespace Game.Content;
 /// <summary>
 /// Lays a level definition out as a level scene: the <see cref="LevelManager"/> root, the <see cref="LevelBehaiour"/>
 /// with its tile fields and stages, the start positions, the ending point, the completion path, the walkable area
-/// and the visible track. Gimmicks are placed as <see cref="BaseGimmick"/> machines with their entry, socket, end
-/// point and end wall.
+/// and the visible track. Each lane's machine gets its entry trigger, socket, end point, end wall and
+/// after-gimmick; the models live in <see cref="MachineModels"/>.
 /// </summary>
 public static class LevelBuilder
 {
@@ -209,7 +209,7 @@ public static class LevelBuilder
 
             for (var lane = 0; lane < LevelDefinition.LaneCount; lane++)
             {
-                BuildGimmick(world, stageObject.Transform, level, stage, lane, palette);
+                BuildGimmick(world, stageObject.Transform, level, stage, s, lane, palette);
             }
 
             // The platform and the dividers keep each racer in its own lane across the stage.
@@ -229,7 +229,7 @@ public static class LevelBuilder
         return allEnv;
     }
 
-    private static void BuildGimmick(World world, Transform stageTransform, LevelDefinition level, LevelStageDefinition stage, int lane, LevelPalette palette)
+    private static void BuildGimmick(World world, Transform stageTransform, LevelDefinition level, LevelStageDefinition stage, int stageIndex, int lane, LevelPalette palette)
     {
         var definition = stage.Gimmicks[lane];
         var family = definition.Family;
@@ -238,10 +238,6 @@ public static class LevelBuilder
 
         var gimmickObject = world.CreateObject("Gimmick " + lane + " " + GimmickFamilies.NameOf(family), stageTransform);
         gimmickObject.Transform.LocalPosition = new Vector3(level.LaneX(lane), 0f, 0f);
-        var gimmick = gimmickObject.AddComponent<BaseGimmick>();
-        gimmick.GimmickType = definition.Type;
-        gimmick.Depth = definition.Length;
-        gimmick.Height = 1.4f;
 
         var entry = world.CreateObject("Start", gimmickObject.Transform);
         entry.Tag = StartTag;
@@ -250,33 +246,60 @@ public static class LevelBuilder
         entryTrigger.IsTrigger = true;
         entryTrigger.Center = new Vector3(0f, 1f, 0f);
         entryTrigger.Size = new Vector3(laneWidth - 0.3f, 2f, 1f);
-        gimmick.StartTransform = entry.Transform;
 
-        Transform movingPart;
-        if (GimmickFamilies.IsTurning(family))
+        BaseGimmick gimmick;
+        if (GimmickFamilies.IsVehicle(family))
         {
-            movingPart = BuildTurningPart(world, gimmickObject.Transform, definition, laneWidth, palette, rim, out var head);
-            gimmick.headEndPoint = head;
+            var vehicle = gimmickObject.AddComponent<VehicleGimmick>();
+            var machine = NewMachine(world, gimmickObject.Transform, laneWidth);
+            var spinning = new List<Transform>();
+            vehicle.headEndPoint = MachineModels.BuildVehicle(world, machine, family, laneWidth, palette, rim, spinning);
+            vehicle.rotateTires = spinning.ToArray();
+            vehicle.GrassMachineryTransform = machine;
+            vehicle.GrassEndTransform = TravelEnd(world, gimmickObject.Transform, new Vector3(0f, 0f, LevelGeometry.MachineStart + definition.Length));
+            vehicle.KlinSetTransform = machine;
+            if (family == GimmickFamily.Ship)
+            {
+                MachineModels.BuildWater(world, gimmickObject.Transform, LevelGeometry.MachineStart - 0.9f, LevelGeometry.MachineStart + definition.Length + 0.7f, laneWidth, palette);
+            }
 
-            // Turning machines stay in place, so a separate barrier keeps walkers out of the lane.
-            var barrier = world.CreateObject("Barrier", gimmickObject.Transform);
-            barrier.Transform.LocalPosition = new Vector3(0f, 1.1f, 0.15f);
-            Solid(barrier, Vector3.Zero, new Vector3(laneWidth, 2.2f, 0.3f));
-            Shape(barrier, ShapeKind.Box, palette.Metal, new Vector3(0f, -0.95f, 0f), new Vector3(laneWidth, 0.3f, 0.3f));
+            gimmick = vehicle;
+        }
+        else if (family == GimmickFamily.Slider)
+        {
+            // The sled climbs as it goes while its track stays the family's length, so a unit of track costs a battery.
+            var rise = SliderRise(definition.Length);
+            var run = MathF.Sqrt((definition.Length * definition.Length) - (rise * rise));
+            var slider = gimmickObject.AddComponent<SliderUpGimmick>();
+            var sled = NewMachine(world, gimmickObject.Transform, laneWidth);
+            slider.headEndPoint = MachineModels.BuildSlider(world, gimmickObject.Transform, sled, run, rise, laneWidth, palette, rim);
+            slider.GrassMachineryTransform = sled;
+            slider.GrassEndTransform = TravelEnd(world, gimmickObject.Transform, new Vector3(0f, rise, LevelGeometry.MachineStart + run));
+            slider.KlinSetTransform = sled;
+            gimmick = slider;
+        }
+        else if (family == GimmickFamily.SkyWheel)
+        {
+            var wheelGimmick = gimmickObject.AddComponent<SkyWheelGimmick>();
+            var wheel = world.CreateObject("Wheel", gimmickObject.Transform);
+            wheel.Transform.LocalPosition = new Vector3(0f, 0f, 1f);
+            wheelGimmick.headEndPoint = MachineModels.BuildSkyWheel(world, gimmickObject.Transform, wheel.Transform, laneWidth, palette, rim, out var seat);
+            wheelGimmick.GrassMachineryTransform = wheel.Transform;
+            wheelGimmick.KlinSetTransform = seat;
+            wheelGimmick.laneBarrier = Barrier(world, gimmickObject.Transform, laneWidth, palette);
+            gimmick = wheelGimmick;
         }
         else
         {
-            movingPart = BuildMachine(world, gimmickObject.Transform, definition, laneWidth, palette, rim, out var head);
-            gimmick.headEndPoint = head;
-            var travelEnd = world.CreateObject("TravelEnd", gimmickObject.Transform);
-            travelEnd.Transform.LocalPosition = new Vector3(0f, 0f, LevelGeometry.MachineStart + definition.Length);
+            world.Log.Warning(level.FileName + ": stages[" + stageIndex + "].gimmicks[" + lane + "].family: the " + GimmickFamilies.NameOf(family) + " machine is not built yet; it stands idle and the racer of lane " + lane + " cannot pass it");
+            gimmick = gimmickObject.AddComponent<BaseGimmick>();
+            BuildIdleMachine(world, gimmickObject.Transform, gimmick, definition, laneWidth, palette, rim);
         }
 
-        gimmick.KlinSetTransform = movingPart;
-
-        var end = world.CreateObject("End", gimmickObject.Transform);
-        end.Transform.LocalPosition = new Vector3(0f, 0f, stage.Length + LevelGeometry.EndOffset);
-        gimmick.EndTransform = end.Transform;
+        gimmick.GimmickType = definition.Type;
+        gimmick.Depth = definition.Length;
+        gimmick.Height = 1.4f;
+        gimmick.StartTransform = entry.Transform;
 
         var endWall = world.CreateObject("EndWall", gimmickObject.Transform);
         endWall.Transform.LocalPosition = new Vector3(0f, 1f, stage.Length + 0.15f);
@@ -295,131 +318,101 @@ public static class LevelBuilder
             BuildSteps(world, gimmickObject.Transform, definition, laneWidth, palette);
         }
 
+        var end = world.CreateObject("End", gimmickObject.Transform);
+        gimmick.EndTransform = end.Transform;
         if (definition.After is { } after)
         {
-            gimmick.AfterGimmick = BuildAfterGimmick(world, gimmickObject.Transform, definition, after, stage, laneWidth, palette);
+            // With an after-gimmick the racer is put down on its platform, and the after-gimmick takes it over the wall.
+            var afterGimmick = BuildAfterGimmick(world, gimmickObject.Transform, definition, after, stage, laneWidth, palette);
+            end.Transform.LocalPosition = afterGimmick.playerStopPos!.LocalPosition + afterGimmick.Transform.LocalPosition;
+            gimmick.AfterGimmick = afterGimmick;
+        }
+        else
+        {
+            end.Transform.LocalPosition = new Vector3(0f, 0f, stage.Length + LevelGeometry.EndOffset);
         }
     }
 
-    /// <summary>The travelling machine: body, family detail, solid front and the socket on its face.</summary>
-    private static Transform BuildMachine(World world, Transform gimmick, LevelGimmickDefinition definition, float laneWidth, LevelPalette palette, Material rim, out Transform head)
+    /// <summary>How high a slider of this length climbs.</summary>
+    public static float SliderRise(float length) => MathF.Min(1.6f, length * 0.2f);
+
+    private static Transform NewMachine(World world, Transform gimmick, float laneWidth)
     {
         var machine = world.CreateObject("Machinery", gimmick);
         machine.Transform.LocalPosition = new Vector3(0f, 0f, LevelGeometry.MachineStart);
+
+        // A solid block in the lane: nobody walks through a machine, the klinned racer rides behind it.
+        Solid(machine, new Vector3(0f, 1.1f, 0f), new Vector3(laneWidth, 2.2f, 1.2f));
+        return machine.Transform;
+    }
+
+    private static Transform TravelEnd(World world, Transform gimmick, Vector3 localPosition)
+    {
+        var travelEnd = world.CreateObject("TravelEnd", gimmick);
+        travelEnd.Transform.LocalPosition = localPosition;
+        return travelEnd.Transform;
+    }
+
+    // Turning machines stay in place, so a separate barrier keeps walkers out of the lane.
+    private static BoxCollider Barrier(World world, Transform gimmick, float laneWidth, LevelPalette palette)
+    {
+        var barrier = world.CreateObject("Barrier", gimmick);
+        barrier.Transform.LocalPosition = new Vector3(0f, 1.1f, 0.15f);
+        Shape(barrier, ShapeKind.Box, palette.Metal, new Vector3(0f, -0.95f, 0f), new Vector3(laneWidth, 0.3f, 0.3f));
+        return Solid(barrier, Vector3.Zero, new Vector3(laneWidth, 2.2f, 0.3f));
+    }
+
+    /// <summary>The machine of a family that does not run yet: its look, socket and end of travel, nothing more.</summary>
+    private static void BuildIdleMachine(World world, Transform gimmick, BaseGimmick component, LevelGimmickDefinition definition, float laneWidth, LevelPalette palette, Material rim)
+    {
+        if (GimmickFamilies.IsTurning(definition.Family))
+        {
+            var half = definition.Length * 0.5f;
+            var roller = world.CreateObject("Roller", gimmick);
+            roller.Transform.LocalPosition = new Vector3(0f, LevelGeometry.SocketHeight, 0.4f + half);
+            Shape(roller, ShapeKind.Cylinder, definition.Family == GimmickFamily.RollerCombine ? palette.MachineBody : palette.Metal, Vector3.Zero, new Vector3(0.9f, (laneWidth - 0.6f) * 0.5f, 0.9f), rotation: AxisToX);
+            Shape(roller, ShapeKind.Box, palette.Metal, new Vector3(0f, 0f, -half * 0.5f), new Vector3(0.2f, 0.2f, half));
+            component.headEndPoint = MachineModels.AddSocket(world, roller.Transform, new Vector3(0f, 0f, -half), palette, rim);
+            component.KlinSetTransform = roller.Transform;
+            Barrier(world, gimmick, laneWidth, palette);
+            return;
+        }
+
+        var machine = NewMachine(world, gimmick, laneWidth);
+        var go = machine.GameObject;
         var body = palette.MachineBody;
         var metal = palette.Metal;
         var w = laneWidth - 0.4f;
         switch (definition.Family)
         {
-            case GimmickFamily.Car:
-            case GimmickFamily.Bike:
-            case GimmickFamily.Stove:
-                var bodyWidth = definition.Family == GimmickFamily.Bike ? 0.8f : w;
-                Shape(machine, ShapeKind.Box, body, new Vector3(0f, 0.7f, 0f), new Vector3(bodyWidth, 0.7f, 1.2f));
-                Shape(machine, ShapeKind.Box, definition.Family == GimmickFamily.Stove ? metal : palette.Socket, new Vector3(0f, 1.25f, 0.15f), new Vector3(bodyWidth * 0.7f, 0.4f, 0.7f));
-                for (var i = 0; i < 4; i++)
-                {
-                    var x = definition.Family == GimmickFamily.Bike ? 0f : (i % 2 == 0 ? -1f : 1f) * ((w * 0.5f) - 0.1f);
-                    var z = i < 2 ? -0.4f : 0.4f;
-                    Shape(machine, ShapeKind.Cylinder, metal, new Vector3(x, 0.28f, z), new Vector3(0.5f, 0.06f, 0.5f), rotation: AxisToX);
-                }
-
-                break;
-            case GimmickFamily.Ship:
-                Shape(machine, ShapeKind.Box, body, new Vector3(0f, 0.55f, 0f), new Vector3(w, 0.6f, 1.3f));
-                Shape(machine, ShapeKind.Cone, body, new Vector3(0f, 0.55f, 0.85f), new Vector3(w * 0.9f, 0.6f, 0.6f), rotation: AxisToZ);
-                Shape(machine, ShapeKind.Cylinder, metal, new Vector3(0f, 1.5f, 0.2f), new Vector3(0.12f, 0.6f, 0.12f));
-                break;
-            case GimmickFamily.Plane:
-                Shape(machine, ShapeKind.Capsule, body, new Vector3(0f, 0.9f, 0f), new Vector3(0.7f, 0.8f, 0.7f), rotation: AxisToZ);
-                Shape(machine, ShapeKind.Box, palette.Socket, new Vector3(0f, 0.95f, 0.1f), new Vector3(w + 0.2f, 0.08f, 0.5f));
-                Shape(machine, ShapeKind.Box, metal, new Vector3(0f, 0.3f, 0f), new Vector3(0.2f, 0.6f, 0.2f));
-                break;
-            case GimmickFamily.Container:
-                Shape(machine, ShapeKind.Box, metal, new Vector3(0f, 0.8f, 0f), new Vector3(w, 1.4f, 1.2f));
-                Shape(machine, ShapeKind.Box, body, new Vector3(0f, 0.8f, 0f), new Vector3(w + 0.02f, 0.25f, 1.22f));
-                break;
-            case GimmickFamily.Slider:
-                Shape(machine, ShapeKind.Box, body, new Vector3(0f, 0.45f, 0f), new Vector3(w, 0.5f, 1.2f));
-                Shape(machine, ShapeKind.Box, metal, new Vector3(0f, 0.9f, 0.2f), new Vector3(w, 0.1f, 1f), rotation: Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.3f));
-                break;
             case GimmickFamily.Drill:
-                Shape(machine, ShapeKind.Box, body, new Vector3(0f, 0.7f, 0f), new Vector3(w, 1.2f, 1.2f));
-                Shape(machine, ShapeKind.Cone, metal, new Vector3(0f, 0.8f, 1.0f), new Vector3(0.8f, 0.8f, 0.8f), rotation: AxisToZ);
+                Shape(go, ShapeKind.Box, body, new Vector3(0f, 0.7f, 0f), new Vector3(w, 1.2f, 1.2f));
+                Shape(go, ShapeKind.Cone, metal, new Vector3(0f, 0.8f, 1.0f), new Vector3(0.8f, 0.8f, 0.8f), rotation: AxisToZ);
                 break;
             case GimmickFamily.Door:
-                Shape(machine, ShapeKind.Box, body, new Vector3(0f, 0.9f, 0f), new Vector3(w, 1.6f, 1.2f));
-                Shape(machine, ShapeKind.Box, metal, new Vector3(0f, 0.9f, 0.62f), new Vector3(w * 0.8f, 1.2f, 0.06f));
+                Shape(go, ShapeKind.Box, body, new Vector3(0f, 0.9f, 0f), new Vector3(w, 1.6f, 1.2f));
+                Shape(go, ShapeKind.Box, metal, new Vector3(0f, 0.9f, 0.62f), new Vector3(w * 0.8f, 1.2f, 0.06f));
                 break;
             case GimmickFamily.Mower:
-                Shape(machine, ShapeKind.Box, body, new Vector3(0f, 0.6f, 0f), new Vector3(w, 0.8f, 1.2f));
-                Shape(machine, ShapeKind.Cylinder, metal, new Vector3(0f, 0.12f, 0.7f), new Vector3(w * 0.8f, 0.04f, 0.8f));
+                Shape(go, ShapeKind.Box, body, new Vector3(0f, 0.6f, 0f), new Vector3(w, 0.8f, 1.2f));
+                Shape(go, ShapeKind.Cylinder, metal, new Vector3(0f, 0.12f, 0.7f), new Vector3(w * 0.8f, 0.04f, 0.8f));
                 break;
             case GimmickFamily.FireCracker:
-                Shape(machine, ShapeKind.Box, body, new Vector3(0f, 0.6f, 0f), new Vector3(w, 0.8f, 1.2f));
+                Shape(go, ShapeKind.Box, body, new Vector3(0f, 0.6f, 0f), new Vector3(w, 0.8f, 1.2f));
                 for (var i = -1; i <= 1; i++)
                 {
-                    Shape(machine, ShapeKind.Cylinder, palette.Cracker, new Vector3(i * 0.5f, 1.3f, 0.2f), new Vector3(0.25f, 0.3f, 0.25f));
+                    Shape(go, ShapeKind.Cylinder, palette.Cracker, new Vector3(i * 0.5f, 1.3f, 0.2f), new Vector3(0.25f, 0.3f, 0.25f));
                 }
 
                 break;
             default:
-                Shape(machine, ShapeKind.Box, body, new Vector3(0f, 0.5f, 0f), new Vector3(w, 0.8f, 1.2f));
+                Shape(go, ShapeKind.Box, body, new Vector3(0f, 0.5f, 0f), new Vector3(w, 0.8f, 1.2f));
                 break;
         }
 
-        Solid(machine, new Vector3(0f, 1.1f, 0f), new Vector3(laneWidth, 2.2f, 1.2f));
-        head = AddSocket(world, machine.Transform, new Vector3(0f, LevelGeometry.SocketHeight, -0.62f), palette, rim);
-        return machine.Transform;
-    }
-
-    /// <summary>The sky wheel turns across its lane and the rollers over it; the socket sits at the entry side.</summary>
-    private static Transform BuildTurningPart(World world, Transform gimmick, LevelGimmickDefinition definition, float laneWidth, LevelPalette palette, Material rim, out Transform head)
-    {
-        if (definition.Family == GimmickFamily.SkyWheel)
-        {
-            const float radius = 1.3f;
-            var stand = world.CreateObject("Stand", gimmick);
-            stand.Transform.LocalPosition = new Vector3(0f, 0f, 1f);
-            for (var side = -1; side <= 1; side += 2)
-            {
-                Shape(stand, ShapeKind.Box, palette.Metal, new Vector3(side * 0.4f, (radius + LevelGeometry.SocketHeight) * 0.5f, 0.35f), new Vector3(0.12f, radius + LevelGeometry.SocketHeight, 0.12f));
-            }
-
-            var wheel = world.CreateObject("Wheel", gimmick);
-            wheel.Transform.LocalPosition = new Vector3(0f, radius + LevelGeometry.SocketHeight, 1f);
-            Shape(wheel, ShapeKind.Torus, palette.MachineBody, Vector3.Zero, new Vector3(radius * 2f, radius * 2f, radius * 2f), rotation: AxisToZ);
-            Shape(wheel, ShapeKind.Box, palette.Metal, Vector3.Zero, new Vector3(radius * 2f, 0.12f, 0.12f));
-            Shape(wheel, ShapeKind.Box, palette.Metal, Vector3.Zero, new Vector3(0.12f, radius * 2f, 0.12f));
-            for (var i = 0; i < 4; i++)
-            {
-                var angle = i * MathF.PI / 2f;
-                Shape(wheel, ShapeKind.Box, palette.Socket, new Vector3(MathF.Cos(angle) * radius, (MathF.Sin(angle) * radius) - 0.25f, 0.3f), new Vector3(0.45f, 0.4f, 0.4f));
-            }
-
-            head = AddSocket(world, wheel.Transform, new Vector3(0f, -radius, -0.4f), palette, rim);
-            return wheel.Transform;
-        }
-
-        var half = definition.Length * 0.5f;
-        var roller = world.CreateObject("Roller", gimmick);
-        roller.Transform.LocalPosition = new Vector3(0f, LevelGeometry.SocketHeight, 0.4f + half);
-        Shape(roller, ShapeKind.Cylinder, definition.Family == GimmickFamily.RollerCombine ? palette.MachineBody : palette.Metal, Vector3.Zero, new Vector3(0.9f, (laneWidth - 0.6f) * 0.5f, 0.9f), rotation: AxisToX);
-        Shape(roller, ShapeKind.Box, palette.Metal, new Vector3(0f, 0f, -half * 0.5f), new Vector3(0.2f, 0.2f, half));
-        head = AddSocket(world, roller.Transform, new Vector3(0f, 0f, -half), palette, rim);
-        return roller.Transform;
-    }
-
-    /// <summary>A white socket with a rim in the lane racer's colour; returns the point the head klins to.</summary>
-    private static Transform AddSocket(World world, Transform parent, Vector3 localPosition, LevelPalette palette, Material rim)
-    {
-        var socket = world.CreateObject("Socket", parent);
-        socket.Transform.LocalPosition = localPosition;
-        Shape(socket, ShapeKind.Cylinder, palette.Socket, Vector3.Zero, new Vector3(0.5f, 0.03f, 0.5f), rotation: AxisToZ);
-        Shape(socket, ShapeKind.Torus, rim, new Vector3(0f, 0f, -0.03f), new Vector3(0.66f, 0.66f, 0.66f), rotation: AxisToZ);
-        var head = world.CreateObject("headEndPoint", socket.Transform);
-        head.Transform.LocalPosition = new Vector3(0f, 0f, -0.08f);
-        return head.Transform;
+        component.headEndPoint = MachineModels.AddSocket(world, machine, new Vector3(0f, LevelGeometry.SocketHeight, -0.62f), palette, rim);
+        component.KlinSetTransform = machine;
+        TravelEnd(world, gimmick, new Vector3(0f, 0f, LevelGeometry.MachineStart + definition.Length));
     }
 
     private static void BuildObstacles(World world, Transform gimmick, LevelGimmickDefinition definition, float laneWidth, LevelPalette palette)
@@ -501,12 +494,12 @@ public static class LevelBuilder
         }
     }
 
-    private static BaseAfterGimmick BuildAfterGimmick(World world, Transform gimmick, LevelGimmickDefinition definition, LevelAfterGimmickDefinition after, LevelStageDefinition stage, float laneWidth, LevelPalette palette)
+    private static ShortLift BuildAfterGimmick(World world, Transform gimmick, LevelGimmickDefinition definition, LevelAfterGimmickDefinition after, LevelStageDefinition stage, float laneWidth, LevelPalette palette)
     {
         var item = world.CreateObject("AfterGimmick " + after.Kind, gimmick);
         var from = LevelGeometry.MachineStart + definition.Length + (LevelGeometry.MachineClearance * 0.5f);
         item.Transform.LocalPosition = new Vector3(0f, 0f, from);
-        var component = item.AddComponent<BaseAfterGimmick>();
+        var component = item.AddComponent<ShortLift>();
         component.AfterGimmickType = after.Type;
         component.Depth = after.Length;
         component.Width = laneWidth;
@@ -514,28 +507,32 @@ public static class LevelBuilder
         switch (after.Kind)
         {
             case AfterGimmickKind.Lift:
-                component.Height = 3f;
+                component.Height = 2.6f;
                 for (var side = -1; side <= 1; side += 2)
                 {
-                    Shape(item, ShapeKind.Box, palette.Metal, new Vector3(side * w * 0.5f, 1.5f, after.Length * 0.5f), new Vector3(0.15f, 3f, 0.15f));
+                    Shape(item, ShapeKind.Box, palette.Metal, new Vector3(side * w * 0.5f, 1.5f, 0.6f), new Vector3(0.15f, 3f, 0.15f));
                 }
 
-                Shape(item, ShapeKind.Box, palette.Metal, new Vector3(0f, 3f, after.Length * 0.5f), new Vector3(w + 0.15f, 0.15f, 0.15f));
-                Shape(item, ShapeKind.Box, palette.MachineBody, new Vector3(0f, 0.1f, after.Length * 0.5f), new Vector3(w - 0.3f, 0.2f, MathF.Min(after.Length, 2f)));
+                Shape(item, ShapeKind.Box, palette.Metal, new Vector3(0f, 3f, 0.6f), new Vector3(w + 0.15f, 0.15f, 0.15f));
                 break;
             case AfterGimmickKind.Ride:
-                component.Height = 2.5f;
+                component.Height = 2.2f;
                 Shape(item, ShapeKind.Box, palette.Metal, new Vector3(0f, 1.25f, 0f), new Vector3(0.15f, 2.5f, 0.15f));
                 Shape(item, ShapeKind.Box, palette.Metal, new Vector3(0f, 1.25f, after.Length), new Vector3(0.15f, 2.5f, 0.15f));
                 Shape(item, ShapeKind.Box, palette.Metal, new Vector3(0f, 2.45f, after.Length * 0.5f), new Vector3(0.05f, 0.05f, after.Length));
-                Shape(item, ShapeKind.Box, palette.MachineBody, new Vector3(0f, 1.9f, 0.3f), new Vector3(0.6f, 0.5f, 0.6f));
                 break;
             default:
-                component.Height = 1.5f;
+                component.Height = 1.6f;
                 var slope = MathF.Atan2(1.2f, after.Length);
                 Shape(item, ShapeKind.Box, palette.MachineBody, new Vector3(0f, 0.7f, after.Length * 0.5f), new Vector3(w, 0.12f, MathF.Sqrt((after.Length * after.Length) + 1.44f)), rotation: Quaternion.CreateFromAxisAngle(Vector3.UnitX, slope));
                 break;
         }
+
+        var platform = world.CreateObject("playerStopPos", item.Transform);
+        platform.Transform.LocalPosition = new Vector3(0f, 0f, 0.6f);
+        Shape(platform, ShapeKind.Box, palette.MachineBody, new Vector3(0f, 0.06f, 0f), new Vector3(w - 0.3f, 0.12f, 1.1f));
+        Shape(platform, ShapeKind.Box, palette.Socket, new Vector3(0f, 0.125f, 0f), new Vector3(w - 0.5f, 0.01f, 0.9f), shadow: false);
+        component.playerStopPos = platform.Transform;
 
         var end = world.CreateObject("End", item.Transform);
         end.Transform.LocalPosition = new Vector3(0f, 0f, stage.Length + LevelGeometry.EndOffset - from);
@@ -581,7 +578,7 @@ public static class LevelBuilder
         }
 
         manager.rocket = rocket.Transform;
-        manager.headEndPoint = AddSocket(world, rocket.Transform, new Vector3(0f, LevelGeometry.SocketHeight - 0.1f, -0.58f), palette, palette.Rim(level.LaneColours[LevelDefinition.PlayerLane]));
+        manager.headEndPoint = MachineModels.AddSocket(world, rocket.Transform, new Vector3(0f, LevelGeometry.SocketHeight - 0.1f, -0.58f), palette, palette.Rim(level.LaneColours[LevelDefinition.PlayerLane]));
 
         var top = world.CreateObject("endingPoint", ending.Transform);
         top.Transform.LocalPosition = new Vector3(0f, level.FlightHeight, 2.5f);
@@ -610,7 +607,7 @@ public static class LevelBuilder
         anim.playerEndPos = end;
     }
 
-    private static ShapeRenderer Shape(GameObject owner, ShapeKind kind, Material material, Vector3 offset, Vector3 size, bool shadow = true, Quaternion? rotation = null)
+    internal static ShapeRenderer Shape(GameObject owner, ShapeKind kind, Material material, Vector3 offset, Vector3 size, bool shadow = true, Quaternion? rotation = null)
     {
         var renderer = owner.AddComponent<ShapeRenderer>();
         renderer.Shape = kind;
@@ -622,7 +619,7 @@ public static class LevelBuilder
         return renderer;
     }
 
-    private static BoxCollider Solid(GameObject owner, Vector3 center, Vector3 size)
+    internal static BoxCollider Solid(GameObject owner, Vector3 center, Vector3 size)
     {
         var collider = owner.AddComponent<BoxCollider>();
         collider.Center = center;

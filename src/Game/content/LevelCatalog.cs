@@ -82,6 +82,6 @@ public sealed class LevelCatalog
         }
     }
 
-    /// <summary>The level table for this catalogue: it cycles through the level scenes.</summary>
-    public LevelsNumberManager CreateNumberTable() => LevelsNumberManager.Cycling(levels.Count);
+    /// <summary>The level table for this catalogue: level index i plays level scene i.</summary>
+    public LevelsNumberManager CreateNumberTable() => LevelsNumberManager.Identity(levels.Count);
 }

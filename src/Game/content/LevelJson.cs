@@ -23,9 +23,19 @@ internal static class LevelJson
     {
         foreach (var property in element.EnumerateObject())
         {
-            if (System.Array.IndexOf(known, property.Name) < 0)
+            string name;
+            try
             {
-                throw new LevelFormatException(Join(path, property.Name), "unknown field (known here: " + string.Join(", ", known) + ")");
+                name = property.Name;
+            }
+            catch (InvalidOperationException)
+            {
+                throw new LevelFormatException(Join(path, "(name)"), "a field name holds an escape that is not text (a lone \\u surrogate)");
+            }
+
+            if (System.Array.IndexOf(known, name) < 0)
+            {
+                throw new LevelFormatException(Join(path, name), "unknown field (known here: " + string.Join(", ", known) + ")");
             }
         }
     }
@@ -127,12 +137,26 @@ internal static class LevelJson
             return fallback ?? throw Missing(fieldPath);
         }
 
+        return Text(value, fieldPath);
+    }
+
+    /// <summary>The text of a string value; a string whose escapes are not text (a lone surrogate) fails with its path.</summary>
+    public static string Text(JsonElement value, string path)
+    {
         if (value.ValueKind != JsonValueKind.String)
         {
-            throw Wrong(fieldPath, "a string", value);
+            throw Wrong(path, "a string", value);
         }
 
-        return value.GetString()!;
+        try
+        {
+            return value.GetString()!;
+        }
+        catch (InvalidOperationException)
+        {
+            // GetString throws for escapes such as a lone \ud800 that the parser lets through.
+            throw new LevelFormatException(path, "the text holds an escape that is not text (a lone \\u surrogate)");
+        }
     }
 
     public static bool Bool(JsonElement parent, string path, string name, bool fallback)

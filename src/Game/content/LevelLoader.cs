@@ -147,7 +147,8 @@ public static class LevelLoader
         for (var i = 0; i < colours.Length; i++)
         {
             var path = Index("lanes.colours", i);
-            if (array[i].ValueKind != JsonValueKind.String || !System.Enum.TryParse(array[i].GetString(), true, out colours[i]) || !System.Enum.IsDefined(colours[i]) || int.TryParse(array[i].GetString(), out _))
+            var text = array[i].ValueKind == JsonValueKind.String ? Text(array[i], path) : null;
+            if (text == null || !System.Enum.TryParse(text, true, out colours[i]) || !System.Enum.IsDefined(colours[i]) || int.TryParse(text, out _))
             {
                 throw new LevelFormatException(path, "expected a battery colour (Green, Red, Purple, Blue), got " + array[i].GetRawText());
             }

@@ -39,7 +39,15 @@ public sealed class LevelPalette
 
     public Material Cracker { get; } = new(Color.FromHex("#E74C3C"), "Cracker");
 
-    public Material Water { get; } = new(Color.FromHex("#6EC6FF").WithAlpha(0.85f), "Water");
+    public Material Water { get; } = new(Color.FromHex("#2E9BE0").WithAlpha(0.85f), "Water");
+
+    public Material WaterEdge { get; } = new(Color.FromHex("#1F618D"), "Water edge");
+
+    public Material Glass { get; } = new(Color.FromHex("#AED6F1"), "Glass") { Emission = 0.15f };
+
+    public Material Tyre { get; } = new(Color.FromHex("#2C3E50"), "Tyre");
+
+    public Material Flame { get; } = new(Color.FromHex("#5DADE2"), "Flame") { Emission = 0.6f };
 
     public Material[] Tiles { get; } = new Material[4];
 

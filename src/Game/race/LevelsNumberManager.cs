@@ -10,23 +10,26 @@ public sealed class LevelsNumberManager
     public LevelsNumberManager() => levels = new int[DefaultSize];
 
     /// <summary>
-    /// A table that cycles through <paramref name="levelSceneCount"/> level scenes, at least one entry longer than
-    /// the count so the label entry after every playable index exists.
+    /// The table that plays level scene i at level index i, at least one entry longer than the scene count so the
+    /// label entry after every playable index exists. The race wraps the stored level to 0 after the last scene, so
+    /// entries past the count are only ever read as the last level's label ("LEVEL NO" count).
     /// </summary>
-    public static LevelsNumberManager Cycling(int levelSceneCount)
+    public static LevelsNumberManager Identity(int levelSceneCount)
     {
         var table = new LevelsNumberManager();
-        if (levelSceneCount <= 0)
+        if (levelSceneCount + 1 > DefaultSize)
         {
-            return table;
+            table.levels = new int[levelSceneCount + 1];
         }
 
-        table.levels = new int[Math.Max(DefaultSize, levelSceneCount + 1)];
         for (var i = 0; i < table.levels.Length; i++)
         {
-            table.levels[i] = i % levelSceneCount;
+            table.levels[i] = i;
         }
 
         return table;
     }
+
+    /// <summary>The same table as <see cref="Identity"/>; kept for callers written when the table cycled.</summary>
+    public static LevelsNumberManager Cycling(int levelSceneCount) => Identity(levelSceneCount);
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Hosting;
 using Engine.Physics;
 using Game.Content;
+using Game.Gimmicks;
 using Game.Race;
 
 namespace Game.Tests.Content;
@@ -35,15 +36,43 @@ public sealed class LevelFilesTests : IDisposable
     {
         var catalog = LevelCatalog.Load();
         Assert.Empty(catalog.Errors);
-        Assert.True(catalog.Count >= 3, "expected at least three level files, found " + catalog.Count);
+        Assert.True(catalog.Count >= 6, "expected at least six level files, found " + catalog.Count);
         for (var i = 1; i < catalog.Count; i++)
         {
             Assert.True(catalog[i - 1].Level < catalog[i].Level);
+            Assert.True(catalog[i - 1].TrackLength < catalog[i].TrackLength, catalog[i].FileName + " is not longer than the level before");
+            Assert.True(catalog[i - 1].Stages.Count <= catalog[i].Stages.Count, catalog[i].FileName + " has fewer stages than the level before");
+            Assert.True(MostThePlayerPays(catalog[i - 1]) < MostThePlayerPays(catalog[i]), catalog[i].FileName + " costs no more than the level before");
         }
 
-        Assert.Equal(new[] { 2, 3, 4 }, new[] { catalog[0].Stages.Count, catalog[1].Stages.Count, catalog[2].Stages.Count });
-        var families = catalog.Levels.SelectMany(l => l.Stages).SelectMany(s => s.Gimmicks).Select(g => g.Family).Distinct().Count();
-        Assert.Equal(Enum.GetValues<GimmickFamily>().Length, families);
+        // Only machines that run: every lane of every shipped stage can be passed.
+        var used = catalog.Levels.SelectMany(l => l.Stages).SelectMany(s => s.Gimmicks).Select(g => g.Family).Distinct().ToList();
+        Assert.All(used, family => Assert.Contains(family, RunningFamilies));
+        Assert.Equal(RunningFamilies.Length, used.Count);
+
+        // Families mix across lanes: no shipped level gives all its stages the same machine in the player's lane.
+        Assert.All(catalog.Levels, l => Assert.True(l.Stages.Select(s => s.Gimmicks[LevelDefinition.PlayerLane].Family).Distinct().Count() > 1 || l.Stages.Count == 1, l.FileName));
+
+        // Every after-gimmick kind appears, and the first level's last stage hands the player over to one.
+        var kinds = catalog.Levels.SelectMany(l => l.Stages).SelectMany(s => s.Gimmicks).Where(g => g.After != null).Select(g => g.After!.Kind).Distinct();
+        Assert.Equal(Enum.GetValues<AfterGimmickKind>().Length, kinds.Count());
+        Assert.NotNull(catalog[0].Stages[^1].Gimmicks[LevelDefinition.PlayerLane].After);
+    }
+
+    [Fact]
+    public void Every_field_holds_enough_of_each_racers_colour_to_fill_a_full_load()
+    {
+        foreach (var level in LevelCatalog.Load().Levels)
+        {
+            for (var f = 0; f < level.Fields.Count; f++)
+            {
+                var counts = level.Fields[f].CountByColour(level);
+                foreach (var colour in level.LaneColours)
+                {
+                    Assert.True(counts[(int)colour] >= 20, level.FileName + ": fields[" + f + "] gives " + colour + " only " + counts[(int)colour] + " tiles");
+                }
+            }
+        }
     }
 
     [Theory]
@@ -83,8 +112,9 @@ public sealed class LevelFilesTests : IDisposable
                 Assert.True(gimmick.EndWall!.GetComponent<BoxCollider>()!.IsTrigger);
                 Assert.NotNull(gimmick.headEndPoint);
                 Assert.True(gimmick.headEndPoint!.IsChildOf(gimmick.KlinSetTransform!));
-                Assert.True(gimmick.EndTransform!.Position.Z > level.Stages[s].End);
                 Assert.Equal(level.Stages[s].Gimmicks[lane].After != null, gimmick.AfterGimmick != null);
+                Assert.True(LaneExit(gimmick).Z > level.Stages[s].End);
+                Assert.IsNotType<BaseGimmick>(gimmick, exactMatch: true);
             }
         }
 
@@ -100,6 +130,19 @@ public sealed class LevelFilesTests : IDisposable
 
         AssertWalkableChain(behaviour);
     }
+
+    private static readonly GimmickFamily[] RunningFamilies =
+    {
+        GimmickFamily.Car, GimmickFamily.Ship, GimmickFamily.Bike, GimmickFamily.Plane, GimmickFamily.Container,
+        GimmickFamily.Stove, GimmickFamily.Slider, GimmickFamily.SkyWheel,
+    };
+
+    // A travelling machine takes a battery per unit of travel; a sky wheel's turn takes up to 20.
+    private static float MostThePlayerPays(LevelDefinition level) =>
+        level.Stages.Sum(s => s.Gimmicks[LevelDefinition.PlayerLane] is var g && g.Family == GimmickFamily.SkyWheel ? 20f : g.Length);
+
+    // Where a racer walks on after the lane's machine: its end point, or its after-gimmick's.
+    private static Vector3 LaneExit(BaseGimmick gimmick) => (gimmick.AfterGimmick?.EndTransform ?? gimmick.EndTransform!).Position;
 
     // From the starts to every stage-0 entry, from each stage's end points to the next entries, and to the finish.
     private static void AssertWalkableChain(LevelBehaiour level)
@@ -119,8 +162,8 @@ public sealed class LevelFilesTests : IDisposable
             }
 
             // The stage itself is not walkable: its entries cannot be walked past.
-            Assert.False(area.FindPath(sources[0], stage.gimmicks[0].EndTransform!.Position, path) && Vector3.Distance(path[^1], stage.gimmicks[0].EndTransform!.Position) < 0.75f);
-            sources = stage.gimmicks.Select(g => g.EndTransform!.Position).ToList();
+            Assert.False(area.FindPath(sources[0], LaneExit(stage.gimmicks[0]), path) && Vector3.Distance(path[^1], LaneExit(stage.gimmicks[0])) < 0.75f);
+            sources = stage.gimmicks.Select(LaneExit).ToList();
         }
 
         var finish = level.endingPointManager!.finishEndPoint!.Position;

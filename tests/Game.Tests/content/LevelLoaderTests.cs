@@ -134,7 +134,7 @@ public sealed class LevelLoaderTests
 
             var table = catalog.CreateNumberTable();
             Assert.Equal(100, table.levels.Length);
-            Assert.Equal(new[] { 0, 1, 0, 1 }, table.levels.Take(4));
+            Assert.Equal(new[] { 0, 1, 2, 3 }, table.levels.Take(4));
         }
         finally
         {

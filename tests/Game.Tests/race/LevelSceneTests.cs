@@ -44,19 +44,20 @@ public sealed class LevelSceneTests : IDisposable
     [InlineData(1)]
     [InlineData(3)]
     [InlineData(99)]
-    public void Level_table_cycles_and_always_has_the_label_entry(int sceneCount)
+    [InlineData(100)]
+    public void Level_table_is_the_identity_and_always_has_the_label_entry(int sceneCount)
     {
-        var table = LevelsNumberManager.Cycling(sceneCount);
-        Assert.True(table.levels.Length >= 100);
-        for (var i = 0; i < sceneCount; i++)
+        var table = LevelsNumberManager.Identity(sceneCount);
+        Assert.Equal(Math.Max(100, sceneCount + 1), table.levels.Length);
+        for (var i = 0; i < table.levels.Length; i++)
         {
             Assert.Equal(i, table.levels[i]);
-            Assert.InRange(table.levels[i + 1], 0, sceneCount - 1);
         }
 
-        Assert.All(table.levels, n => Assert.InRange(n, 0, sceneCount - 1));
+        // The last level's label reads the entry after it: its own number counted from 1.
+        Assert.Equal(sceneCount, table.levels[sceneCount]);
         Assert.Equal(100, new LevelsNumberManager().levels.Length);
-        Assert.Equal(101, LevelsNumberManager.Cycling(100).levels.Length);
+        Assert.All(new LevelsNumberManager().levels, n => Assert.Equal(0, n));
     }
 
     [Theory]

@@ -1,0 +1,145 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Mathematics;
+using Engine.Physics;
+using Engine.Tweening;
+using Game.Menu;
+using Game.Racers;
+
+namespace Game.Gimmicks;
+
+/// <summary>
+/// A sky wheel that turns half a revolution in 5 seconds with the klinned racer in one of its level-hanging cabins,
+/// charging one battery per 9 degrees (20 at most). A racer that runs dry rides the whole turn.
+/// </summary>
+public sealed class SkyWheelGimmick : BaseGimmick
+{
+    public const float TurnSeconds = 5f;
+    public const float TurnDegrees = -180f;
+    public const float DegreesPerBattery = 9f;
+
+    /// <summary>The wheel; it turns about the world z axis from rest (identity) and carries the cabins.</summary>
+    public Transform? GrassMachineryTransform;
+
+    /// <summary>Declared with the other machines' end points; the wheel turns in place.</summary>
+    public Transform? GrassEndTransform;
+
+    public Action? CompleteAction;
+    public float MaxPosZ;
+    public float MachineryMoveCenterPosZ;
+
+    /// <summary>The solid bar that keeps walkers out of the wheel's lane; off while the wheel carries a racer.</summary>
+    public Collider? laneBarrier;
+
+    private readonly Action<Vector3> turnWheel;
+    private readonly Action turnStep;
+    private readonly Action turnDone;
+    private Tween _grassMachineryTween;
+    private float initialDistance;
+    private Vector3 angles;
+    private Actors? rider;
+
+    public SkyWheelGimmick()
+    {
+        turnWheel = a =>
+        {
+            angles = a;
+            if (GrassMachineryTransform != null)
+            {
+                GrassMachineryTransform.Rotation = MathUtil.Euler(a);
+            }
+        };
+        turnStep = onTurnStep;
+        turnDone = onTurnDone;
+    }
+
+    public override void Init(Actors charaId)
+    {
+        CharacterID = charaId;
+        startActDrill(charaId);
+    }
+
+    public override void OnForcedClear()
+    {
+    }
+
+    public void MoveDrillMachinery()
+    {
+    }
+
+    public void StopDrillMachinery()
+    {
+    }
+
+    public void HideDrill()
+    {
+    }
+
+    /// <summary>Lets the racer go where it stands; the wheel never calls it.</summary>
+    public void UpdateRoadLength(Actors actor, Transform pl) => releaseRacer(actor, pl);
+
+    public void Complete(Actors actor, Transform pl)
+    {
+        if (actor.isPlayer)
+        {
+            AudioManager.instance?.stop("gear");
+        }
+
+        actor.onComplete(this, pl);
+        if (laneBarrier != null)
+        {
+            laneBarrier.Enabled = true;
+        }
+
+        closeBehind(actor, pl, GrassMachineryTransform);
+    }
+
+    private void startActDrill(Actors actor)
+    {
+        initialDistance = 0f;
+        _grassMachineryTween.Kill();
+        if (actor.isPlayer)
+        {
+            AudioManager.instance?.play("gear");
+        }
+
+        // The racer swings up with its cabin, through the space the barrier guards.
+        if (laneBarrier != null)
+        {
+            laneBarrier.Enabled = false;
+        }
+
+        rider = actor;
+        _grassMachineryTween = World.Tweens.FromTo(Vector3.Zero, new Vector3(0f, 0f, TurnDegrees), TurnSeconds, turnWheel)
+            .SetTarget(this)
+            .OnUpdate(turnStep)
+            .OnComplete(turnDone);
+    }
+
+    private void onTurnStep()
+    {
+        if (rider == null)
+        {
+            return;
+        }
+
+        rider.updateHead(this, rider.Transform);
+        var a = angles.Z;
+        if (initialDistance - a >= DegreesPerBattery)
+        {
+            initialDistance = a;
+            dropOneBattery(rider);
+            updateShape(rider);
+        }
+    }
+
+    private void onTurnDone()
+    {
+        if (rider != null)
+        {
+            Complete(rider, rider.Transform);
+        }
+    }
+
+    private void updateShape(Actors actor) => returnPaidBattery(actor);
+}

@@ -1,0 +1,162 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Tweening;
+using Game.Menu;
+using Game.Racers;
+
+namespace Game.Gimmicks;
+
+/// <summary>
+/// A car, ship, motorbike, plane, container truck or stove that drives the klinned racer across its stage at 2 units
+/// a second, charging one battery per unit driven. A racer that runs dry is carried to the end all the same.
+/// </summary>
+public sealed class VehicleGimmick : BaseGimmick
+{
+    /// <summary>Seconds per unit of travel (2 units a second).</summary>
+    public const float SecondsPerUnit = 10f / 20f;
+
+    public const float TireTurnSeconds = 3f;
+
+    /// <summary>The vehicle body; it carries <see cref="BaseGimmick.headEndPoint"/>.</summary>
+    public Transform? GrassMachineryTransform;
+
+    /// <summary>Where the body stops.</summary>
+    public Transform? GrassEndTransform;
+
+    /// <summary>Wheels (and propellers) that spin about their own x axis while the vehicle drives.</summary>
+    public Transform[] rotateTires = Array.Empty<Transform>();
+
+    public Action? CompleteAction;
+    public float MaxPosZ;
+    public float MachineryMoveCenterPosZ;
+
+    private readonly Action<Vector3> placeBody;
+    private readonly Action travelStep;
+    private readonly Action travelDone;
+    private Tween _grassMachineryTween;
+    private float initialDistance;
+    private Actors? rider;
+
+    public VehicleGimmick()
+    {
+        placeBody = p =>
+        {
+            if (GrassMachineryTransform != null)
+            {
+                GrassMachineryTransform.Position = p;
+            }
+        };
+        travelStep = onTravelStep;
+        travelDone = onTravelDone;
+    }
+
+    /// <summary>The looping sound of a vehicle kind, or null for a kind that drives silently.</summary>
+    public static string? soundOf(GimmickType type) => type switch
+    {
+        GimmickType.CarSlope => "car",
+        GimmickType.Ship => "ship",
+        GimmickType.Motorcycle => "bike",
+        GimmickType.AIRPLANE => "plane",
+        GimmickType.CONTAINER => "cont",
+        GimmickType.STOVE => "stove",
+        _ => null,
+    };
+
+    public override void Init(Actors charaId)
+    {
+        CharacterID = charaId;
+        startActDrill(charaId);
+    }
+
+    public override void OnForcedClear()
+    {
+    }
+
+    public void MoveDrillMachinery()
+    {
+    }
+
+    public void StopDrillMachinery()
+    {
+    }
+
+    public void HideDrill()
+    {
+    }
+
+    /// <summary>Lets the racer go where it stands; vehicles never call it (they carry a dry racer on).</summary>
+    public void UpdateRoadLength(Actors actor, Transform pl) => releaseRacer(actor, pl);
+
+    /// <summary>The vehicle has arrived: sound and wheels stop, the racer's controller moves on, the stage closes.</summary>
+    public void Complete(Actors actor, Transform pl)
+    {
+        if (actor.isPlayer && soundOf(GimmickType) is { } sound)
+        {
+            AudioManager.instance?.stop(sound);
+        }
+
+        foreach (var tire in rotateTires)
+        {
+            tire.KillTweens();
+        }
+
+        actor.onComplete(this, pl);
+        closeBehind(actor, pl, GrassMachineryTransform);
+    }
+
+    private void startActDrill(Actors actor)
+    {
+        if (actor.isPlayer && soundOf(GimmickType) is { } sound)
+        {
+            AudioManager.instance?.play(sound);
+        }
+
+        _grassMachineryTween.Kill();
+        foreach (var tire in rotateTires)
+        {
+            tire.KillTweens();
+            tire.RotateAroundLocalAxis(Vector3.UnitX, 360f, TireTurnSeconds).SetLoops(-1, LoopType.Restart);
+        }
+
+        if (GrassMachineryTransform == null || GrassEndTransform == null)
+        {
+            return;
+        }
+
+        rider = actor;
+        var from = GrassMachineryTransform.Position;
+        var to = GrassEndTransform.Position;
+        initialDistance = Vector3.Distance(from, to);
+        _grassMachineryTween = World.Tweens.FromTo(from, to, initialDistance * SecondsPerUnit, placeBody)
+            .SetTarget(this)
+            .OnUpdate(travelStep)
+            .OnComplete(travelDone);
+    }
+
+    private void onTravelStep()
+    {
+        if (rider == null || GrassMachineryTransform == null || GrassEndTransform == null)
+        {
+            return;
+        }
+
+        rider.updateHead(this, rider.Transform);
+        var left = Vector3.Distance(GrassMachineryTransform.Position, GrassEndTransform.Position);
+        if (initialDistance - left >= 1f)
+        {
+            initialDistance = left;
+            dropOneBattery(rider);
+            updateShape(rider);
+        }
+    }
+
+    private void onTravelDone()
+    {
+        if (rider != null)
+        {
+            Complete(rider, rider.Transform);
+        }
+    }
+
+    private void updateShape(Actors actor) => returnPaidBattery(actor);
+}

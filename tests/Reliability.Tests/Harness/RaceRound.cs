@@ -1,0 +1,196 @@
+using System.Numerics;
+using Engine.UI;
+using Game.Race;
+using Game.Racers;
+
+namespace Reliability.Harness;
+
+/// <summary>
+/// One round of the loop "GamePlay" → "Lobby" → "GamePlay": play the race for a while, reach its end panel, press
+/// through it to the lobby and press RUN back into the next race's pre-race menu.
+/// </summary>
+/// <remarks>
+/// Until racers can finish a level on their own, the round ends the race through the race controller's own finish
+/// calls (<c>levelComplete</c> for a win, <c>levelFailed</c> with an AI for a loss), the calls the racers make when
+/// they cross the line. Everything after that goes through the end panel's buttons.
+/// </remarks>
+public sealed class RaceRound
+{
+    private static readonly string[] ClosingLabels = { "X", "CLOSE", "BACK", "OK" };
+
+    private readonly HeadlessGame game;
+    private readonly List<Button> buttons = new();
+    private int frame;
+
+    public RaceRound(HeadlessGame game) => this.game = game;
+
+    /// <summary>Frames stepped by this driver so far (the frame numbers of a recorded log).</summary>
+    public int Frame => frame;
+
+    /// <summary>Optional: every input is recorded here.</summary>
+    public InputLog? Record { get; set; }
+
+    /// <summary>Called after every frame this driver steps.</summary>
+    public Action<int>? AfterFrame { get; set; }
+
+    /// <summary>Object count on the first settled frame after each scene load: scene name, level scene, count.</summary>
+    public List<(string Scene, string Level, int Objects)> SceneCounts { get; } = new();
+
+    /// <summary>Plays one round; throws <see cref="RoundFailedException"/> when the game cannot be driven through it.</summary>
+    public void Play(DriverKind driver, Monkey monkey, double raceSeconds, bool win)
+    {
+        WaitFor(() => game.IsRaceReady, 10, "the race did not reach its pre-race menu");
+        NoteScene();
+        var frames = (int)(raceSeconds * 60);
+        for (var i = 0; i < frames; i++)
+        {
+            if (driver == DriverKind.Monkey)
+            {
+                monkey.Tick(game, frame, Record);
+            }
+            else if (i == 0)
+            {
+                PressUntil("PLAY", () => GamePlayManager.instance?.isGameStart == true, 5);
+            }
+            else if (i % 30 == 1)
+            {
+                // Weave forward across the field, as a player collecting tiles does.
+                var axes = new Vector2(MathF.Round(MathF.Sin(i / 45f) * 0.8f, 2), 1f);
+                game.Host.Input.Move = axes;
+                Record?.Move(frame, axes);
+            }
+
+            StepOne();
+        }
+
+        SetMove(Vector2.Zero);
+
+        // The monkey may have left a panel open, restarted the race or be mid-load: settle on a running race.
+        WaitFor(() => game.IsRaceReady, 10, "the race did not come back to its menu or HUD");
+        PressUntil("PLAY", () => GamePlayManager.instance?.isGameStart == true, 10);
+        var race = GamePlayManager.instance!;
+        if (win)
+        {
+            race.levelComplete();
+
+            // The finish's rocket ride shows the won panel; the ending point does not yet, so stand in after it.
+            WaitFrames(15 * 60, () => cameramovement.Instance?.won?.ActiveInHierarchy == true);
+            cameramovement.Instance?.won?.SetActive(true);
+            PressUntil("NO THANKS", () => game.ActiveScene == "Lobby", 10);
+        }
+        else
+        {
+            var ai = race.ai.Length > 0 ? race.ai[0].GetComponent<Actors>() : null;
+            if (ai == null)
+            {
+                throw new RoundFailedException("the race has no AI racer to win it");
+            }
+
+            race.levelFailed(ai);
+            WaitFor(() => cameramovement.Instance?.gamelost?.ActiveInHierarchy == true, 12, "the lost panel did not show");
+            PressUntil("LOBBY", () => game.ActiveScene == "Lobby", 10);
+        }
+
+        WaitFor(() => game.IsLobbyReady, 5, "the lobby did not open");
+        NoteScene();
+        PressUntil("RUN", () => game.ActiveScene == "GamePlay", 10);
+        WaitFor(() => game.IsRaceReady, 10, "the next race did not reach its pre-race menu");
+        NoteScene();
+    }
+
+    /// <summary>Steps one frame with the input as it stands.</summary>
+    public void StepOne()
+    {
+        game.Step();
+        AfterFrame?.Invoke(frame);
+        frame++;
+    }
+
+    private void SetMove(Vector2 axes)
+    {
+        game.Host.Input.Move = axes;
+        Record?.Move(frame, axes);
+    }
+
+    private void NoteScene()
+    {
+        StepOne();
+        var level = GamePlayManager.instance?.currentLevel?.GameObject.Scene?.Name ?? "-";
+        SceneCounts.Add((game.ActiveScene, game.ActiveScene == "GamePlay" ? level : "-", game.World.ObjectCount));
+    }
+
+    private void WaitFor(Func<bool> condition, double seconds, string failure)
+    {
+        if (!WaitFrames((int)(seconds * 60), condition))
+        {
+            throw new RoundFailedException(failure + " within " + seconds + " s (scene " + game.ActiveScene + ")");
+        }
+    }
+
+    private bool WaitFrames(int frames, Func<bool> condition)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            if (condition())
+            {
+                return true;
+            }
+
+            StepOne();
+        }
+
+        return condition();
+    }
+
+    /// <summary>Presses the named button (closing whatever panel covers it) until the condition holds.</summary>
+    private void PressUntil(string nameOrLabel, Func<bool> done, double seconds)
+    {
+        for (var i = 0; i < seconds * 60 && !done(); i++)
+        {
+            if (!Press(nameOrLabel) && !PressClosingButton())
+            {
+                StepOne();
+            }
+        }
+
+        if (!done())
+        {
+            throw new RoundFailedException("pressing '" + nameOrLabel + "' did not get the game on within " + seconds + " s (scene " + game.ActiveScene + ")");
+        }
+    }
+
+    private bool Press(string nameOrLabel)
+    {
+        if (!game.Ui.TryGetClickPoint(nameOrLabel, out var point))
+        {
+            return false;
+        }
+
+        Click(point, nameOrLabel);
+        return true;
+    }
+
+    private bool PressClosingButton()
+    {
+        game.World.FindObjectsOfType(buttons);
+        foreach (var button in buttons)
+        {
+            var closes = button.GameObject.Name.StartsWith("Close", StringComparison.Ordinal) || Array.IndexOf(ClosingLabels, button.Label?.Content) >= 0;
+            if (closes && game.Ui.TryGetClickPoint(button, out var point))
+            {
+                Click(point, button.GameObject.Name);
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void Click(Vector2 point, string note)
+    {
+        game.Host.Input.Click(point);
+        Record?.Click(frame, point, note);
+        StepOne();
+        StepOne();
+    }
+}
