@@ -13,6 +13,11 @@ namespace Desktop.UI;
 /// </summary>
 public sealed class AdLayer : IOverlayLayer
 {
+    // The ads are simulated: say so rather than show an ad unit's identifier.
+    private const string SampleBannerText = "Sample banner ad";
+    private const string SampleMRecText = "Sample ad";
+    private const string SampleOverlayText = "A sample ad: no real ads run in this game";
+
     private static readonly string[] Seconds = MakeSeconds();
     private readonly FontSet fonts;
     private readonly World world;
@@ -49,7 +54,7 @@ public sealed class AdLayer : IOverlayLayer
             var rect = new Rectangle((width - w) / 2f, y, w, h);
             Raylib.DrawRectangleRec(rect, RaylibSpace.ToRaylib(view.Background));
             Raylib.DrawRectangleLinesEx(rect, 2f, new Color(0, 0, 0, 60));
-            fonts.DrawCentered(view.AdUnit, new Vector2(rect.X + (w / 2f), rect.Y + (h / 2f)), 18f * scale, new Color(255, 255, 255, 230), bold: true);
+            fonts.DrawCentered(view.Format == AdFormat.MRec ? SampleMRecText : SampleBannerText, new Vector2(rect.X + (w / 2f), rect.Y + (h / 2f)), 18f * scale, new Color(255, 255, 255, 230), bold: true);
             fonts.Draw("Ad", new Vector2(rect.X + (6f * scale), rect.Y + (4f * scale)), 14f * scale, new Color(255, 255, 255, 200));
         }
 
@@ -78,7 +83,7 @@ public sealed class AdLayer : IOverlayLayer
         Shapes2D.Panel(card, 24f * scale, new Color(52, 152, 219, 255), Palette.PanelShadow);
         var center = new Vector2(card.X + (card.Width / 2f), card.Y + (card.Height / 2f));
         fonts.DrawCentered(overlay.IsRewarded ? "Rewarded video" : "Advertisement", new Vector2(center.X, card.Y + (60f * scale)), 44f * scale, Palette.TextLight, bold: true);
-        fonts.DrawCentered(overlay.AdUnit, new Vector2(center.X, card.Y + (112f * scale)), 22f * scale, new Color(255, 255, 255, 210));
+        fonts.DrawCentered(SampleOverlayText, new Vector2(center.X, card.Y + (112f * scale)), 22f * scale, new Color(255, 255, 255, 210));
         var left = (int)Math.Ceiling(overlay.SecondsLeft);
         if (left > 0)
         {

@@ -77,6 +77,15 @@ public static class GamePlayScene
         light.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.6f, 0.9f, 0f);
         light.AddComponent<DirectionalLight>();
 
+        // Meadow under and around every level, so the track never floats in the void.
+        var meadow = world.CreateObject("Meadow");
+        meadow.Transform.Position = new Vector3(0f, -0.25f, 150f);
+        var grass = meadow.AddComponent<ShapeRenderer>();
+        grass.Shape = ShapeKind.Plane;
+        grass.Material = new Material(Color.FromHex("#A8E08A"), "Meadow");
+        grass.Size = new Vector3(400f, 1f, 700f);
+        grass.CastShadow = false;
+
         var cameraObject = world.CreateObject("Main Camera");
         cameraObject.Transform.Position = new Vector3(0f, 7f, -10f);
         manager.mainCam = cameraObject.AddComponent<Camera>();
