@@ -51,6 +51,8 @@ public abstract class Actors : Behaviour
     public float dist1;
 
     private readonly Action<float> growBlend;
+    private float klinGroundY;
+    private float klinSocketY;
     private readonly Action<float> shrinkBlend;
     private readonly Action<float> growScale;
     private readonly Action<float> shrinkScale;
@@ -125,9 +127,15 @@ public abstract class Actors : Behaviour
             pl.SetParent(gimmick.KlinSetTransform, true);
         }
 
+        if (gimmick.headEndPoint != null)
+        {
+            RecordKlinHeights(gimmick.headEndPoint, pl);
+        }
+
         updateHead(gimmick, pl);
     }
 
+    /// <summary>Keeps the body one neck length behind the gimmick's socket, riding up and down with it.</summary>
     public void updateHead(BaseGimmick gimmick, Transform pl)
     {
         headEndPoint = gimmick.headEndPoint;
@@ -137,8 +145,7 @@ public abstract class Actors : Behaviour
         }
 
         dist = neckTranform != null ? Vector3.Distance(pl.Position, neckTranform.Position) : 0f;
-        var socket = headEndPoint.Position;
-        pl.Position = new Vector3(socket.X, socket.Y, socket.Z - dist);
+        pl.Position = BehindSocket(headEndPoint, dist);
     }
 
     /// <summary>Connects the head to a rocket's socket (no re-parenting).</summary>
@@ -147,6 +154,7 @@ public abstract class Actors : Behaviour
         BeginKlin();
         headFollow = endPoint;
         pl.Rotation = endPoint.Rotation;
+        RecordKlinHeights(endPoint, pl);
         updateHeadRocket(endPoint, pl);
     }
 
@@ -154,8 +162,7 @@ public abstract class Actors : Behaviour
     {
         headEndPoint1 = headEnd;
         dist1 = neckTranform != null ? Vector3.Distance(pl.Position, neckTranform.Position) : 0f;
-        var socket = headEnd.Position;
-        pl.Position = new Vector3(socket.X, socket.Y, socket.Z - dist1);
+        pl.Position = BehindSocket(headEnd, dist1);
     }
 
     /// <summary>Releases the head; an AI walks back to its gimmick's entry.</summary>
@@ -267,6 +274,20 @@ public abstract class Actors : Behaviour
         {
             agent.Enabled = false;
         }
+    }
+
+    // The racer's origin is at its feet while sockets stand at head height, so the body keeps the height it stood
+    // at when it klinned and then rises and falls with the socket (a lift, the sky wheel, the rocket).
+    private void RecordKlinHeights(Transform socket, Transform pl)
+    {
+        klinGroundY = pl.Position.Y;
+        klinSocketY = socket.Position.Y;
+    }
+
+    private Vector3 BehindSocket(Transform socket, float distance)
+    {
+        var at = socket.Position;
+        return new Vector3(at.X, klinGroundY + (at.Y - klinSocketY), at.Z - distance);
     }
 
     private void StartScaleTween(int n, int m, Action<float> setter)

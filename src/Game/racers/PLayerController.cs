@@ -1,21 +1,41 @@
 using System.Collections;
+using System.Numerics;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Coroutines;
+using Engine.Mathematics;
+using Engine.Physics;
 using Engine.Rendering;
 using Engine.UI;
 using Game.Gimmicks;
+using Game.Menu;
 using Game.Progress;
 using Game.Race;
 
 namespace Game.Racers;
 
 /// <summary>
-/// The racer the player steers: its lane, stage, colour and load, the tile field of its stage and the hand-over to
-/// the race when its last stage is done. Steering and pick-ups arrive with the full racer.
+/// The racer the player steers with the joystick: it collects its own colour's tiles, klins into its own lane's
+/// gimmick, is knocked down by a bigger AI racer, moves from stage to stage and hands the finish to the race.
 /// </summary>
 public sealed class PLayerController : Actors
 {
+    /// <summary>Constant walking speed in units per second, whatever the stick deflection.</summary>
+    public const float Speed = 5.5f;
+
+    public const float TurnRate = 8.5f;
+
+    /// <summary>Squared stick deflection above which the racer walks on the physics step.</summary>
+    public const float MoveThreshold = 0.001f;
+
+    /// <summary>Squared stick deflection above which the run pose and footsteps start.</summary>
+    public const float RunPoseThreshold = 0.0001f;
+
+    public const string StartTag = "Start";
+    public const string GateTag = "gate";
+    public const string StageExitTag = "nth";
+    public const string StepExitTag = "0th";
+
     public static PLayerController? instance;
 
     public bool alive;
@@ -37,6 +57,12 @@ public sealed class PLayerController : Actors
     public bool oneTimePlay;
 
     private static readonly WaitForSeconds TilesDelay = new(0.1f);
+    private static readonly WaitForSeconds KnockDelay = new(0.1f);
+    private static readonly WaitForSeconds KnockDownTime = new(1.2f);
+
+    private readonly Action<BatteryType> flightMidpoint;
+
+    public PLayerController() => flightMidpoint = onFlightMidpoint;
 
     /// <summary>The tile fields of the loaded level, in track order.</summary>
     public void setMyTargetTiles()
@@ -78,6 +104,17 @@ public sealed class PLayerController : Actors
         }
     }
 
+    /// <summary>Returns every carried battery to its field.</summary>
+    public void sendallbrikesback()
+    {
+        foreach (var battery in collectedBatteries)
+        {
+            battery.resetBattery();
+        }
+
+        collectedBatteries.Clear();
+    }
+
     /// <summary>The racer's gimmick is finished: next stage, or the end of the level.</summary>
     public void Complete(BaseGimmick gimmick)
     {
@@ -106,15 +143,121 @@ public sealed class PLayerController : Actors
 
     protected override void Awake() => instance = this;
 
+    protected override void OnEnable() => BatteryType.FlightMidpoint += flightMidpoint;
+
+    protected override void OnDisable() => BatteryType.FlightMidpoint -= flightMidpoint;
+
     protected override void Start() => StartCoroutine(startRoutine());
 
     protected override void Update()
     {
+        var stick = Stick();
+        var deflection = stick.LengthSquared();
+        if (isDead)
+        {
+            SetFootstepVolume(0f);
+        }
+        else
+        {
+            if (!isHeadKlinged && !isDoingAfterGimmick)
+            {
+                setAnimTrig(deflection > RunPoseThreshold ? MyPlayerPrefs.run : MyPlayerPrefs.idle);
+            }
+
+            if (move && footStep != null)
+            {
+                var dt = World.Time.DeltaTime;
+                var volume = footStep.Volume;
+                SetFootstepVolume(deflection > RunPoseThreshold
+                    ? MathUtil.Lerp(volume, 0.1f, MathUtil.Clamp01(dt * 2.5f))
+                    : MathUtil.Lerp(volume, 0f, MathUtil.Clamp01(dt * 20f)));
+            }
+            else if (!move)
+            {
+                SetFootstepVolume(0f);
+            }
+        }
+
+        fullLoadSound();
         followHead();
         var manager = GamePlayManager.instance;
         if (manager?.playerSlider != null)
         {
             manager.playerSlider.Value = manager.getCurrentPoint(Transform.Position);
+        }
+    }
+
+    protected override void FixedUpdate()
+    {
+        var stick = Stick();
+        if (!move || !alive || stick.LengthSquared() <= MoveThreshold)
+        {
+            return;
+        }
+
+        var dt = World.Time.FixedDeltaTime;
+        Transform.Position += Transform.Forward * (Speed * dt);
+        var direction = new Vector3(stick.X, 0f, stick.Y);
+        if (direction != Vector3.Zero)
+        {
+            Transform.Rotation = Quaternion.Slerp(Transform.Rotation, MathUtil.LookRotation(direction), dt * TurnRate);
+        }
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.CompareTag(BatteryType.TileTag))
+        {
+            pickUp(other);
+        }
+        else if (other.CompareTag(StartTag))
+        {
+            enterGimmick(other);
+        }
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (other.CompareTag(GateTag))
+        {
+            other.GameObject.Tag = "Untagged";
+            var wall = other.Transform.ChildCount > 0 ? other.Transform.GetChild(0).GetComponent<BoxCollider>() : null;
+            if (wall != null)
+            {
+                wall.IsTrigger = false;
+            }
+
+            stage++;
+            if (stage <= 2)
+            {
+                keepbricks();
+            }
+        }
+
+        // A stage learns who passed it ("nth") and a staircase rebuilds after two step exits ("0th") once those
+        // stage components exist; the counter already runs.
+        if (other.CompareTag(StepExitTag))
+        {
+            exits++;
+            if (exits >= 2)
+            {
+                exits = 0;
+            }
+        }
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (!collision.GameObject.CompareTag(RacerPrefab.BotTag) || isDead)
+        {
+            return;
+        }
+
+        var bot = collision.GameObject.GetComponent<Actors>();
+        if (bot != null && currentBatteryCollect < bot.currentBatteryCollect)
+        {
+            isDead = true;
+            StartCoroutine(knockDown());
         }
     }
 
@@ -125,6 +268,71 @@ public sealed class PLayerController : Actors
             instance = null;
         }
     }
+
+    private void pickUp(Collider other)
+    {
+        var tile = other.GetComponent<BatteryType>();
+        if (tile == null || !move || currentBatteryCollect >= maxBatteryCollect || tile.batteryType != batteryType)
+        {
+            return;
+        }
+
+        tile.setBattery(Bag != null ? Bag.Transform : Transform, true);
+        AudioManager.instance?.play("batHit");
+        currentBatteryCollect++;
+        increaseShape();
+        collectedBatteries.Add(tile);
+        electricPar?.Play();
+    }
+
+    private void enterGimmick(Collider other)
+    {
+        if (currentBatteryCollect <= 0 || oneTimeStart)
+        {
+            return;
+        }
+
+        var gimmick = other.GetComponentInParent<BaseGimmick>();
+        if (gimmick == null || gimmick != assignGimmick)
+        {
+            return;
+        }
+
+        move = false;
+        oneTimeStart = true;
+        isHeadKlinged = true;
+        attachGimmick = gimmick;
+        klinHead(gimmick, Transform);
+        gimmick.Init(this);
+    }
+
+    // While the load is full the hum is asked for every frame (a looping sound that already plays keeps going);
+    // below full it is stopped every frame.
+    private void fullLoadSound()
+    {
+        var audio = AudioManager.instance;
+        if (currentBatteryCollect < maxBatteryCollect)
+        {
+            oneTimePlay = false;
+            audio?.stop("elec");
+        }
+        else if (!oneTimePlay)
+        {
+            audio?.play("elec");
+        }
+    }
+
+    private Vector2 Stick() => joystick != null ? new Vector2(joystick.Horizontal, joystick.Vertical) : Vector2.Zero;
+
+    private void SetFootstepVolume(float volume)
+    {
+        if (footStep != null && footStep.Volume != volume)
+        {
+            footStep.Volume = volume;
+        }
+    }
+
+    private void onFlightMidpoint(BatteryType tile) => AudioManager.instance?.play("batwoosh");
 
     private IEnumerator startRoutine()
     {
@@ -150,6 +358,35 @@ public sealed class PLayerController : Actors
         setMyTargetTiles();
         yield return TilesDelay;
         keepbricks();
+    }
+
+    private IEnumerator knockDown()
+    {
+        isDead = true;
+        yield return KnockDelay;
+        var audio = AudioManager.instance;
+        audio?.playVib();
+        audio?.play("hit");
+        setAnimTrig(MyPlayerPrefs.knock);
+        move = false;
+        var body = GetComponent<Collider>();
+        if (body != null)
+        {
+            body.IsTrigger = true;
+        }
+
+        sendallbrikesback();
+        currentBatteryCollect = 0;
+        decreaseShape();
+        yield return KnockDownTime;
+        if (body != null)
+        {
+            body.IsTrigger = false;
+        }
+
+        setAnimTrig(MyPlayerPrefs.idle);
+        move = true;
+        isDead = false;
     }
 
     private IEnumerator waitForAfterGimmick()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Animation;
+using Engine.Audio;
 using Engine.Core;
 using Engine.Mathematics;
 using Engine.Navigation;
@@ -11,12 +12,14 @@ using Game.UI;
 namespace Game.Racers;
 
 /// <summary>
-/// Builds a racer figure: a rounded body that scales with the load, a big head sphere that swells with the blend
-/// weight, a bag on the back with the colour's shape mark, and the racer's controller, collider, body and agent.
+/// Builds a racer: a rounded body in its battery colour that scales with the load from the feet up, a big head
+/// that swells with the blend weight, a battery-shaped bag on the back whose gauge shows the load, the head sets,
+/// the charging cable, the effects, and the controller, collider, body, agent and footstep loop.
 /// </summary>
 /// <remarks>
-/// Children of the racer: 0 the body (<see cref="Actors.playerScaler"/>, the neck below it), 1 the head sets,
-/// 2 the bag the tiles fly into, 3 the step builder's place.
+/// Children of the racer: 0 the body (<see cref="Actors.playerScaler"/>; hips, torso, limbs, neck and bag below
+/// it), 1 the head sets (<see cref="Actors.headParent"/>), 2 the bag's mouth the tiles fly into, 3 the step
+/// builder's place, 4 the cable and plug shown while klinned. The origin is at the feet.
 /// </remarks>
 public static class RacerPrefab
 {
@@ -24,10 +27,15 @@ public static class RacerPrefab
     public const string BotTag = "Bot";
 
     /// <summary>How many head sets every racer carries (selectable characters beyond them show head set 0).</summary>
-    public const int HeadSetCount = 3;
+    public const int HeadSetCount = 5;
 
-    private const string BodyName = "Body";
-    private const string MarkName = "Bag mark";
+    /// <summary>Segments of the bag's charge gauge.</summary>
+    public const int GaugeSegments = 5;
+
+    /// <summary>Neck height above the feet of an unloaded racer.</summary>
+    public const float NeckHeight = RacerFigure.TorsoHeight + 0.5f;
+
+    private static readonly Quaternion AxisToZ = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
 
     public static PLayerController CreatePlayer(World world, Transform? parent, Battery colour)
     {
@@ -36,9 +44,11 @@ public static class RacerPrefab
             var root = world.CreateObject("Player", parent);
             root.Tag = PlayerTag;
             var player = root.AddComponent<PLayerController>();
-            Build(root, player, colour);
+            var parts = Build(root, player, colour);
             player.batteryType = colour;
-            player.Bag = root.Transform.GetChild(2).GameObject;
+            player.Bag = parts.Bag;
+            player.electricPar = parts.PickUp;
+            player.footStep = parts.Footstep;
             return player;
         }
     }
@@ -50,9 +60,9 @@ public static class RacerPrefab
             var root = world.CreateObject(name, parent);
             root.Tag = BotTag;
             var ai = root.AddComponent<AIcontroller>();
-            Build(root, ai, colour);
+            var parts = Build(root, ai, colour);
             ai.batteryType = colour;
-            ai.Bag = root.Transform.GetChild(2).GameObject;
+            ai.Bag = parts.Bag;
             return ai;
         }
     }
@@ -60,13 +70,8 @@ public static class RacerPrefab
     /// <summary>Repaints a racer in a battery colour and its shape mark.</summary>
     public static void Paint(Actors racer, Battery colour)
     {
-        var body = racer.playerScaler?.GetComponent<ShapeRenderer>();
-        if (body != null)
-        {
-            body.Material.Color = ColourOf(colour);
-        }
-
-        var mark = FindMark(racer.Transform);
+        racer.GetComponent<RacerFigure>()?.SetColour(ColourOf(colour));
+        var mark = racer.playerScaler?.Find("Hips")?.Find("Torso")?.Find("Backpack")?.Find("Mark")?.GetComponent<ShapeRenderer>();
         if (mark != null)
         {
             SetMark(mark, colour);
@@ -85,12 +90,13 @@ public static class RacerPrefab
 
     public static Color ColourOf(Battery colour) => UiPalette.Batteries[Math.Clamp((int)colour, 0, UiPalette.Batteries.Length - 1)];
 
-    private static void Build(GameObject root, Actors racer, Battery colour)
+    private static Parts Build(GameObject root, Actors racer, Battery colour)
     {
         var world = root.World;
         var paint = new Material(ColourOf(colour), "racer " + colour);
         var dark = new Material(Color.FromHex("#2C3E50"), "racer dark");
         var white = new Material(Color.FromHex("#FDFEFE"), "racer white");
+        var metal = new Material(Color.FromHex("#566573"), "racer metal");
 
         var animator = root.AddComponent<Animator>();
         animator.AddParameter(MyPlayerPrefs.State, AnimatorParameterKind.Int);
@@ -106,34 +112,75 @@ public static class RacerPrefab
         var agent = root.AddComponent<NavMeshAgent>();
         agent.Speed = 4.5f;
         agent.StoppingDistance = 0.2f;
+        var footstep = root.AddComponent<AudioSource>();
+        footstep.Clip = FootstepSound.Clip;
+        footstep.Loop = true;
+        footstep.Volume = 0f;
+        var figure = root.AddComponent<RacerFigure>();
+        figure.racer = racer;
+        figure.paint = paint;
+        figure.gaugeOff = new Material(Color.FromHex("#34495E"), "racer gauge off");
 
         // 0: the body, scaled with the load from the feet up.
-        var bodyObject = world.CreateObject(BodyName, root.Transform);
-        Shape(bodyObject, ShapeKind.Capsule, paint, new Vector3(0f, 0.5f, 0f), new Vector3(0.62f, 0.38f, 0.55f));
-        var legs = world.CreateObject("Legs", bodyObject.Transform);
-        Shape(legs, ShapeKind.Capsule, dark, new Vector3(0f, 0.18f, 0f), new Vector3(0.5f, 0.12f, 0.4f));
-        var backpack = world.CreateObject("Backpack", bodyObject.Transform);
-        Shape(backpack, ShapeKind.Box, dark, new Vector3(0f, 0.55f, -0.34f), new Vector3(0.44f, 0.5f, 0.22f));
-        var mark = world.CreateObject(MarkName, backpack.Transform);
-        var markShape = Shape(mark, ShapeKind.Cylinder, white, new Vector3(0f, 0.58f, -0.46f), new Vector3(0.2f, 0.02f, 0.2f));
-        markShape.CastShadow = false;
-        SetMark(markShape, colour);
-        var neck = world.CreateObject("Neck", bodyObject.Transform);
-        neck.Transform.LocalPosition = new Vector3(0f, 0.95f, 0f);
+        var bodyObject = world.CreateObject("Body", root.Transform);
+        var hips = world.CreateObject("Hips", bodyObject.Transform).Transform;
+        figure.legLeft = Limb(world, bodyObject.Transform, "Leg L", new Vector3(-0.13f, RacerFigure.TorsoHeight, 0f), paint, dark, 0.13f, 0.17f, foot: true);
+        figure.legRight = Limb(world, bodyObject.Transform, "Leg R", new Vector3(0.13f, RacerFigure.TorsoHeight, 0f), paint, dark, 0.13f, 0.17f, foot: true);
+
+        var torso = world.CreateObject("Torso", hips).Transform;
+        torso.LocalPosition = new Vector3(0f, RacerFigure.TorsoHeight, 0f);
+        Shape(torso.GameObject, ShapeKind.Capsule, paint, new Vector3(0f, 0.24f, 0f), new Vector3(0.62f, 0.27f, 0.52f));
+        Shape(torso.GameObject, ShapeKind.Sphere, white, new Vector3(0f, 0.2f, 0.2f), new Vector3(0.38f, 0.34f, 0.16f)).CastShadow = false;
+        figure.armLeft = Limb(world, torso, "Arm L", new Vector3(-0.34f, 0.42f, 0f), paint, white, 0.15f, 0.13f, foot: false);
+        figure.armRight = Limb(world, torso, "Arm R", new Vector3(0.34f, 0.42f, 0f), paint, white, 0.15f, 0.13f, foot: false);
+        var neck = world.CreateObject("Neck", torso);
+        neck.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
+        figure.gauge = BuildBackpack(world, torso, dark, metal, white, colour, out var mouth);
+        figure.bagMouthPoint = new Vector3(0f, RacerFigure.TorsoHeight, 0f) + mouth;
 
         // 1: the head sets; the head follows the neck (or a socket) every frame.
         var headParent = world.CreateObject("Heads", root.Transform);
-        headParent.Transform.LocalPosition = neck.Transform.LocalPosition;
+        headParent.Transform.LocalPosition = new Vector3(0f, NeckHeight, 0f);
         for (var i = 0; i < HeadSetCount; i++)
         {
-            BuildHead(world, headParent.Transform, i, paint, dark, white, blend);
+            BuildHead(world, headParent.Transform, i, paint, dark, white, metal);
         }
 
-        // 2: the bag the tiles fly into; 3: where the step builder sits.
+        racer.klinHeadParticle = Sparks(world, headParent.Transform, "KlinSparks", Color.FromHex("#FFE066"), burst: 28, speed: 3.2f, life: 0.45f);
+        var full = world.CreateObject("FullLoad", headParent.Transform).AddComponent<Engine.Animation.ParticleSystem>();
+        full.Looping = true;
+        full.EmissionRate = 40f;
+        full.StartColor = Color.FromHex("#7FDBFF");
+        full.StartSize = 0.09f;
+        full.StartLifetime = 0.35f;
+        full.StartSpeed = 1.6f;
+        full.SpreadAngle = 180f;
+        full.EmitterRadius = 0.55f;
+        full.Capacity = 64;
+        racer.fullBattry = full;
+
+        // 2: the bag's mouth the tiles fly into (kept on the bag as the body grows); 3: where the step builder sits.
         var bag = world.CreateObject("Bag", root.Transform);
-        bag.Transform.LocalPosition = new Vector3(0f, 0.9f, -0.45f);
+        bag.Transform.LocalPosition = figure.bagMouthPoint;
+        figure.bagMouth = bag.Transform;
+        var pickUp = Sparks(world, bag.Transform, "PickUpSparks", Color.FromHex("#FFF3A0"), burst: 10, speed: 2f, life: 0.3f);
         world.CreateObject("Steps", root.Transform);
 
+        // 4: the charging cable from the plug on the head to the socket, and the plug seated in the socket.
+        var link = world.CreateObject("Link", root.Transform).Transform;
+        var cable = world.CreateObject("Cable", link);
+        Shape(cable, ShapeKind.Cylinder, dark, Vector3.Zero, new Vector3(0.07f, 0.5f, 0.07f)).CastShadow = false;
+        cable.SetActive(false);
+        figure.cable = cable.Transform;
+        var plug = world.CreateObject("Plug", link);
+        Shape(plug, ShapeKind.Box, white, new Vector3(0f, 0f, -0.08f), new Vector3(0.2f, 0.2f, 0.14f)).CastShadow = false;
+        Shape(plug, ShapeKind.Box, paint, new Vector3(0f, 0f, -0.16f), new Vector3(0.22f, 0.22f, 0.03f)).CastShadow = false;
+        plug.SetActive(false);
+        figure.plug = plug.Transform;
+
+        figure.body = bodyObject.Transform;
+        figure.torso = torso;
+        figure.plugPoint = new Vector3(0f, (2f * RacerFigure.HeadRadius) + 0.1f, 0.12f);
         racer.playerScaler = bodyObject.Transform;
         racer.neckTranform = neck.Transform;
         racer.headParent = headParent.Transform;
@@ -141,71 +188,171 @@ public static class RacerPrefab
         racer.playerSkin = blend;
         racer.animator = animator;
         racer.agent = agent;
+        return new Parts(bag, pickUp, footstep);
     }
 
-    private static void BuildHead(World world, Transform parent, int index, Material paint, Material dark, Material white, BlendWeight blend)
+    /// <summary>An arm or leg hanging from its pivot, with a hand or shoe at the end.</summary>
+    private static Transform Limb(World world, Transform parent, string name, Vector3 pivot, Material skin, Material end, float halfLength, float thickness, bool foot)
+    {
+        var limb = world.CreateObject(name, parent);
+        limb.Transform.LocalPosition = pivot;
+        var shape = Shape(limb, ShapeKind.Capsule, skin, new Vector3(0f, -halfLength, 0f), new Vector3(thickness, halfLength, thickness));
+        shape.ShadowScale = 0.6f;
+        if (foot)
+        {
+            Shape(limb, ShapeKind.Sphere, end, new Vector3(0f, -(2f * halfLength) + 0.04f, 0.05f), new Vector3(0.2f, 0.1f, 0.28f)).CastShadow = false;
+        }
+        else
+        {
+            Shape(limb, ShapeKind.Sphere, end, new Vector3(0f, -2f * halfLength, 0f), new Vector3(0.15f, 0.15f, 0.15f)).CastShadow = false;
+        }
+
+        return limb.Transform;
+    }
+
+    /// <summary>A battery-shaped bag with a terminal on top, the colour's mark and a charge gauge facing back.</summary>
+    private static ShapeRenderer[] BuildBackpack(World world, Transform torso, Material dark, Material metal, Material white, Battery colour, out Vector3 mouth)
+    {
+        var pack = world.CreateObject("Backpack", torso);
+        pack.Transform.LocalPosition = new Vector3(0f, 0.26f, -0.37f);
+        Shape(pack, ShapeKind.Box, dark, Vector3.Zero, new Vector3(0.5f, 0.52f, 0.22f));
+        Shape(pack, ShapeKind.Box, dark, Vector3.Zero, new Vector3(0.44f, 0.58f, 0.26f), shadow: false);
+        Shape(pack, ShapeKind.Box, metal, new Vector3(0f, 0.33f, 0f), new Vector3(0.18f, 0.08f, 0.12f), shadow: false);
+        for (var side = -1; side <= 1; side += 2)
+        {
+            Shape(pack, ShapeKind.Box, dark, new Vector3(side * 0.17f, 0.05f, 0.16f), new Vector3(0.06f, 0.5f, 0.08f), shadow: false);
+        }
+
+        var gauge = new ShapeRenderer[GaugeSegments];
+        for (var i = 0; i < GaugeSegments; i++)
+        {
+            var segment = Shape(pack, ShapeKind.Box, dark, new Vector3(0f, -0.2f + (i * 0.075f), -0.135f), new Vector3(0.32f, 0.055f, 0.02f), shadow: false);
+            gauge[i] = segment;
+        }
+
+        var mark = world.CreateObject("Mark", pack.Transform);
+        var markShape = Shape(mark, ShapeKind.Box, white, new Vector3(0f, 0.2f, -0.14f), new Vector3(0.14f, 0.14f, 0.02f), shadow: false);
+        SetMark(markShape, colour);
+        mouth = pack.Transform.LocalPosition + new Vector3(0f, 0.36f, 0f);
+        return gauge;
+    }
+
+    private static void BuildHead(World world, Transform parent, int index, Material paint, Material dark, Material white, Material metal)
     {
         var head = world.CreateObject("Head " + index, parent);
-        var skull = Shape(head, ShapeKind.Sphere, paint, new Vector3(0f, 0.45f, 0f), new Vector3(0.9f));
-        skull.BlendSource = blend;
-        skull.SwellAtFullWeight = 2f;
-        var plug = world.CreateObject("Plug", head.Transform);
-        Shape(plug, ShapeKind.Cylinder, white, new Vector3(0f, 0.95f, 0f), new Vector3(0.16f, 0.08f, 0.16f)).BlendSource = blend;
+        const float r = RacerFigure.HeadRadius;
+        Shape(head, ShapeKind.Sphere, paint, new Vector3(0f, r, 0f), new Vector3(2f * r));
+
+        // A face that looks down the track, and the plug on the crown that goes into the socket.
+        for (var side = -1; side <= 1; side += 2)
+        {
+            Shape(head, ShapeKind.Sphere, white, new Vector3(side * 0.15f, r + 0.07f, 0.37f), new Vector3(0.2f, 0.24f, 0.12f), shadow: false);
+            Shape(head, ShapeKind.Sphere, dark, new Vector3(side * 0.15f, r + 0.06f, 0.43f), new Vector3(0.1f, 0.13f, 0.05f), shadow: false);
+        }
+
+        Shape(head, ShapeKind.Box, dark, new Vector3(0f, r - 0.14f, 0.41f), new Vector3(0.14f, 0.03f, 0.04f), shadow: false);
+        Shape(head, ShapeKind.Cylinder, white, new Vector3(0f, (2f * r) - 0.02f, 0.12f), new Vector3(0.18f, 0.05f, 0.18f), shadow: false);
+        for (var side = -1; side <= 1; side += 2)
+        {
+            Shape(head, ShapeKind.Box, metal, new Vector3(side * 0.04f, (2f * r) + 0.06f, 0.12f), new Vector3(0.03f, 0.1f, 0.02f), shadow: false);
+        }
+
         switch (index)
         {
             case 1:
-                var cap = world.CreateObject("Cap", head.Transform);
-                Shape(cap, ShapeKind.Cylinder, dark, new Vector3(0f, 0.8f, 0.05f), new Vector3(0.7f, 0.06f, 0.8f));
+                // Cap with a brim that points forward.
+                var cap = new Material(Color.FromHex("#FF8C1A"), "cap");
+                Shape(head, ShapeKind.Sphere, cap, new Vector3(0f, r + 0.16f, -0.02f), new Vector3(0.84f, 0.62f, 0.84f), shadow: false);
+                Shape(head, ShapeKind.Cylinder, cap, new Vector3(0f, r + 0.2f, 0.34f), new Vector3(0.6f, 0.02f, 0.42f), shadow: false);
                 break;
             case 2:
-                var hat = world.CreateObject("Hat", head.Transform);
-                Shape(hat, ShapeKind.Cone, white, new Vector3(0f, 1.0f, 0f), new Vector3(0.45f, 0.5f, 0.45f));
+                // Crown: a gold band with five points round the plug.
+                var gold = new Material(Color.FromHex("#FFC83D"), "crown");
+                Shape(head, ShapeKind.Cylinder, gold, new Vector3(0f, (2f * r) - 0.08f, 0f), new Vector3(0.52f, 0.06f, 0.52f), shadow: false);
+                for (var i = 0; i < 5; i++)
+                {
+                    var angle = i * MathF.Tau / 5f;
+                    Shape(head, ShapeKind.Cone, gold, new Vector3(MathF.Sin(angle) * 0.22f, (2f * r) + 0.06f, MathF.Cos(angle) * 0.22f), new Vector3(0.12f, 0.18f, 0.12f), shadow: false);
+                }
+
+                break;
+            case 3:
+                // Bunny ears, white with pink insides.
+                var pink = new Material(Color.FromHex("#F8A5C2"), "ears");
+                for (var side = -1; side <= 1; side += 2)
+                {
+                    var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, side * -0.25f);
+                    Shape(head, ShapeKind.Capsule, white, new Vector3(side * 0.2f, (2f * r) + 0.12f, -0.05f), new Vector3(0.14f, 0.22f, 0.08f), shadow: false, rotation: tilt);
+                    Shape(head, ShapeKind.Capsule, pink, new Vector3(side * 0.2f, (2f * r) + 0.12f, -0.01f), new Vector3(0.07f, 0.16f, 0.02f), shadow: false, rotation: tilt);
+                }
+
+                break;
+            case 4:
+                // Racing helmet with a dark visor.
+                var shell = new Material(Color.FromHex("#FDFEFE"), "helmet");
+                Shape(head, ShapeKind.Sphere, shell, new Vector3(0f, r + 0.04f, -0.03f), new Vector3(0.98f, 0.96f, 0.98f), shadow: false);
+                Shape(head, ShapeKind.Box, dark, new Vector3(0f, r + 0.06f, 0.4f), new Vector3(0.56f, 0.2f, 0.12f), shadow: false);
+                Shape(head, ShapeKind.Box, new Material(Color.FromHex("#E74C3C"), "stripe"), new Vector3(0f, (2f * r) - 0.02f, -0.05f), new Vector3(0.12f, 0.04f, 0.8f), shadow: false);
                 break;
         }
     }
 
-    private static ShapeRenderer Shape(GameObject owner, ShapeKind kind, Material material, Vector3 offset, Vector3 size)
+    private static Engine.Animation.ParticleSystem Sparks(World world, Transform parent, string name, Color colour, int burst, float speed, float life)
+    {
+        var system = world.CreateObject(name, parent).AddComponent<Engine.Animation.ParticleSystem>();
+        system.Looping = false;
+        system.Duration = life;
+        system.EmissionRate = 0f;
+        system.BurstCount = burst;
+        system.StartColor = colour;
+        system.StartSize = 0.08f;
+        system.StartLifetime = life;
+        system.StartSpeed = speed;
+        system.SpreadAngle = 180f;
+        system.GravityModifier = 0.3f;
+        system.Capacity = Math.Max(16, burst * 2);
+        return system;
+    }
+
+    private static ShapeRenderer Shape(GameObject owner, ShapeKind kind, Material material, Vector3 offset, Vector3 size, bool shadow = true, Quaternion? rotation = null)
     {
         var shape = owner.AddComponent<ShapeRenderer>();
         shape.Shape = kind;
         shape.Material = material;
         shape.Offset = offset;
         shape.Size = size;
+        shape.CastShadow = shadow;
+        shape.Rotation = rotation ?? Quaternion.Identity;
         return shape;
     }
 
     // The bag carries the colour's shape: circle, triangle, diamond or square.
     private static void SetMark(ShapeRenderer mark, Battery colour)
     {
-        var facing = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
         switch (colour)
         {
             case Battery.Green:
                 mark.Shape = ShapeKind.Cylinder;
-                mark.Rotation = facing;
-                mark.Size = new Vector3(0.22f, 0.02f, 0.22f);
+                mark.Rotation = AxisToZ;
+                mark.Size = new Vector3(0.16f, 0.01f, 0.16f);
                 break;
             case Battery.Red:
                 mark.Shape = ShapeKind.Cone;
                 mark.Rotation = Quaternion.Identity;
-                mark.Size = new Vector3(0.24f, 0.12f, 0.04f);
+                mark.Size = new Vector3(0.18f, 0.15f, 0.03f);
                 break;
             case Battery.Purple:
                 mark.Shape = ShapeKind.Box;
                 mark.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4f);
-                mark.Size = new Vector3(0.16f, 0.16f, 0.03f);
+                mark.Size = new Vector3(0.12f, 0.12f, 0.02f);
                 break;
             default:
                 mark.Shape = ShapeKind.Box;
                 mark.Rotation = Quaternion.Identity;
-                mark.Size = new Vector3(0.2f, 0.2f, 0.03f);
+                mark.Size = new Vector3(0.14f, 0.14f, 0.02f);
                 break;
         }
     }
 
-    private static ShapeRenderer? FindMark(Transform root)
-    {
-        var backpack = root.Find(BodyName)?.Find("Backpack")?.Find(MarkName);
-        return backpack?.GetComponent<ShapeRenderer>();
-    }
+    private readonly record struct Parts(GameObject Bag, Engine.Animation.ParticleSystem PickUp, AudioSource Footstep);
 }
