@@ -1,0 +1,456 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Input;
+using Engine.UI;
+using Game.Content;
+using Game.Gimmicks;
+using Game.Race;
+using Game.Racers;
+
+namespace Game.Autoplay;
+
+/// <summary>
+/// Plays the player's racer through the same input a person uses: it presses buttons by clicking where they are
+/// on screen and steers with the move axes the joystick mirrors. It looks at the scene the way a player does
+/// (which panel shows, where its colour's tiles and its lane's machine are, how big its own figure has grown)
+/// and never moves the racer or changes game state itself.
+/// </summary>
+/// <remarks>
+/// As an <see cref="IInputSource"/> it is polled after the devices each frame and overrides the move axes while it
+/// races and the pointer while it clicks. Headless, <see cref="Attach"/> drives a <see cref="ScriptedInput"/> instead.
+/// </remarks>
+public sealed class PlayerAutopilot : IInputSource
+{
+    /// <summary>Load it collects before a machine whose cost it cannot read.</summary>
+    public const int DefaultNeed = 8;
+
+    /// <summary>Seconds of collecting in one field after which it goes with whatever it carries.</summary>
+    public const float PatienceSeconds = 30f;
+
+    private const float ClickGapSeconds = 0.5f;
+    private const float ApproachDepth = 1.4f;
+    private const float BotClearance = 2.2f;
+
+    private readonly World world;
+    private readonly Dictionary<BaseGimmick, Vector3> machineStarts = new();
+    private ScriptedInput? scripted;
+    private Vector2 pendingClick;
+    private bool clickPending;
+    private int clickStage;
+    private Vector2 clickPoint;
+    private float nextClickTime;
+    private bool raced;
+    private int fieldIndex = -1;
+    private float fieldTime;
+    private Vector3 stuckFrom;
+    private float stuckTime;
+    private float detourTime;
+    private float detourSide = 1f;
+    private float lastThink = -1f;
+
+    private PlayerAutopilot(World world, AutoplayMode mode)
+    {
+        this.world = world;
+        Mode = mode;
+    }
+
+    public AutoplayMode Mode { get; }
+
+    public AutopilotPhase Phase { get; private set; } = AutopilotPhase.Waiting;
+
+    /// <summary>The move axes it wants this frame (+Y down the track).</summary>
+    public Vector2 Move { get; private set; }
+
+    /// <summary>True while it races (its move axes replace the devices').</summary>
+    public bool Steering { get; private set; }
+
+    /// <summary>Buttons pressed so far, by name, newest last.</summary>
+    public List<string> Pressed { get; } = new();
+
+    /// <summary>How many of its colour's batteries it believes it carries, read from the figure's size.</summary>
+    public int SeenLoad { get; private set; }
+
+    /// <summary>The load it wants before walking into the machine ahead.</summary>
+    public int Need { get; private set; }
+
+    /// <summary>Makes an autopilot for the window: chain it after the device input (it overrides what it drives).</summary>
+    public static PlayerAutopilot Create(World world, AutoplayMode mode)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+
+        // Nobody reads a full-screen ad to the end for the autopilot.
+        world.Ads.AutoCloseFullscreen = true;
+        return new PlayerAutopilot(world, mode);
+    }
+
+    /// <summary>Makes an autopilot that sets a scripted input at the end of every frame, for headless runs and tests.</summary>
+    public static PlayerAutopilot Attach(World world, ScriptedInput input, AutoplayMode mode)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        var pilot = Create(world, mode);
+        pilot.scripted = input;
+        world.AddEndOfFrameHook(pilot.DriveScripted);
+        return pilot;
+    }
+
+    public void Poll(InputState state)
+    {
+        if (scripted != null)
+        {
+            return;
+        }
+
+        Think();
+        if (Steering)
+        {
+            state.Move = Move;
+        }
+
+        // A click is a press in one frame and a release in the next, at the same point.
+        if (clickStage == 0 && clickPending)
+        {
+            clickPending = false;
+            clickPoint = pendingClick;
+            clickStage = 1;
+        }
+
+        if (clickStage == 1)
+        {
+            state.PointerPosition = clickPoint;
+            state.PointerPressed = true;
+            state.PointerDown = true;
+            clickStage = 2;
+        }
+        else if (clickStage == 2)
+        {
+            state.PointerPosition = clickPoint;
+            state.PointerDown = false;
+            state.PointerReleased = true;
+            clickStage = 0;
+        }
+    }
+
+    private void DriveScripted()
+    {
+        if (scripted == null)
+        {
+            return;
+        }
+
+        Think();
+        if (Steering)
+        {
+            scripted.Move = Move;
+        }
+        else if (Phase == AutopilotPhase.Ended)
+        {
+            scripted.Move = Vector2.Zero;
+        }
+
+        if (clickPending)
+        {
+            clickPending = false;
+            scripted.Click(pendingClick);
+        }
+    }
+
+    private void Think()
+    {
+        var now = world.Time.UnscaledTime;
+        var dt = lastThink < 0f ? 0f : Math.Max(0f, now - lastThink);
+        lastThink = now;
+        Steering = false;
+        Move = Vector2.Zero;
+        if (Phase == AutopilotPhase.Ended || Mode == AutoplayMode.Off || world.Ads.CurrentOverlay != null)
+        {
+            return;
+        }
+
+        if (PressPanels(now))
+        {
+            return;
+        }
+
+        var race = GamePlayManager.instance;
+        var player = PLayerController.instance;
+        if (race == null || player == null || race.currentLevel == null || !race.isGameStart || !player.GameObject.ActiveInHierarchy)
+        {
+            SetPhase(AutopilotPhase.Waiting);
+            return;
+        }
+
+        raced = true;
+        if (!player.move || player.isHeadKlinged || player.isDoingAfterGimmick || player.isDead)
+        {
+            SetPhase(AutopilotPhase.Riding);
+            Steering = true;
+            return;
+        }
+
+        Steering = true;
+        Race(race, player, dt);
+    }
+
+    /// <summary>Presses what an end, offer, menu or lobby screen asks for; true when it is busy with a screen.</summary>
+    private bool PressPanels(float now)
+    {
+        var ui = UISystem.For(world);
+        if (clickStage != 0 || clickPending || now < nextClickTime)
+        {
+            return ui.TryGetClickPoint("NoThanksInterAd", out _);
+        }
+
+        if (TryPress(ui, "NoThanksInterAd", now))
+        {
+            return true;
+        }
+
+        var won = ui.TryGetClickPoint("NoThanksButton", out _);
+        var lost = ui.TryGetClickPoint("FailedLobbyButton", out _);
+        if (won || lost)
+        {
+            if (Mode == AutoplayMode.Loop)
+            {
+                TryPress(ui, won ? "NoThanksButton" : "FailedLobbyButton", now);
+            }
+            else
+            {
+                SetPhase(AutopilotPhase.Ended);
+            }
+
+            return true;
+        }
+
+        if ((Mode == AutoplayMode.Loop || !raced) && TryPress(ui, "RunButton", now))
+        {
+            return true;
+        }
+
+        return TryPress(ui, "PlayButton", now);
+    }
+
+    private bool TryPress(UISystem ui, string button, float now)
+    {
+        if (!ui.TryGetClickPoint(button, out var point))
+        {
+            return false;
+        }
+
+        pendingClick = point;
+        clickPending = true;
+        nextClickTime = now + ClickGapSeconds;
+        Pressed.Add(button);
+        world.Log.Info("autopilot presses " + button);
+        return true;
+    }
+
+    private void Race(GamePlayManager race, PLayerController player, float dt)
+    {
+        var level = race.currentLevel!;
+        var position = player.Transform.Position;
+        SeenLoad = LoadOf(player);
+        var stageIndex = NextStage(level, position);
+        var field = stageIndex < 0 ? level.tilesManager.Length - 1 : stageIndex;
+        if (field != fieldIndex)
+        {
+            fieldIndex = field;
+            fieldTime = 0f;
+        }
+
+        fieldTime += dt;
+        var gimmick = stageIndex < 0 ? null : LaneGimmick(level.eliminaters[stageIndex]);
+        Vector3? target;
+        if (gimmick == null)
+        {
+            SetPhase(AutopilotPhase.Finishing);
+            Need = player.maxBatteryCollect;
+            target = NearestTile(level, field, player, position);
+        }
+        else
+        {
+            Need = NeedFor(gimmick, player.maxBatteryCollect);
+            var tile = SeenLoad < Need && fieldTime < PatienceSeconds ? NearestTile(level, field, player, position) : null;
+            if (tile == null && SeenLoad > 0)
+            {
+                SetPhase(AutopilotPhase.Entering);
+                target = EntryTarget(gimmick, position);
+            }
+            else
+            {
+                SetPhase(AutopilotPhase.Collecting);
+                target = tile;
+            }
+        }
+
+        if (target is not { } goal)
+        {
+            return;
+        }
+
+        var to = goal - position;
+        var flat = new Vector2(to.X, to.Z);
+        if (flat.LengthSquared() < 0.01f)
+        {
+            return;
+        }
+
+        var direction = Vector2.Normalize(flat) + AvoidBots(race, player, position);
+        direction = Unstick(direction, position, dt);
+        Move = direction.LengthSquared() > 1e-6f ? Vector2.Normalize(direction) : Vector2.Zero;
+    }
+
+    /// <summary>The load the figure shows: its body grows by a twentieth per battery.</summary>
+    private static int LoadOf(PLayerController player)
+    {
+        var scale = player.playerScaler?.LocalScale.X ?? 1f;
+        return Math.Clamp((int)MathF.Round((scale - 1f) * player.maxBatteryCollect), 0, player.maxBatteryCollect);
+    }
+
+    private static int NextStage(LevelBehaiour level, Vector3 position)
+    {
+        for (var i = 0; i < level.eliminaters.Length; i++)
+        {
+            var stage = level.eliminaters[i];
+            if (stage != null && stage.Transform.Position.Z > position.Z)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    private static BaseGimmick? LaneGimmick(Eliminater stage) =>
+        LevelDefinition.PlayerLane < stage.gimmicks.Length ? stage.gimmicks[LevelDefinition.PlayerLane] : null;
+
+    // A machine costs a battery per unit of its way; what it has already travelled is paid.
+    private int NeedFor(BaseGimmick gimmick, int max)
+    {
+        if (gimmick.Depth <= 0f)
+        {
+            return Math.Min(DefaultNeed, max);
+        }
+
+        var moved = 0f;
+        if (gimmick.KlinSetTransform is { } part)
+        {
+            if (!machineStarts.TryGetValue(gimmick, out var start))
+            {
+                start = part.Position;
+                machineStarts[gimmick] = start;
+            }
+
+            moved = Vector3.Distance(start, part.Position);
+        }
+
+        return Math.Clamp((int)MathF.Ceiling(gimmick.Depth - moved), 1, max);
+    }
+
+    private static Vector3? NearestTile(LevelBehaiour level, int field, PLayerController player, Vector3 position)
+    {
+        if (field < 0 || field >= level.tilesManager.Length || level.tilesManager[field] == null)
+        {
+            return null;
+        }
+
+        var best = float.MaxValue;
+        Vector3? found = null;
+        var tiles = level.tilesManager[field].tiles;
+        for (var i = 0; i < tiles.Length; i++)
+        {
+            var tile = tiles[i];
+            if (tile == null || tile.batteryType != player.batteryType || !tile.IsCollectable)
+            {
+                continue;
+            }
+
+            var at = tile.Transform.Position;
+            var d = new Vector2(at.X - position.X, at.Z - position.Z).LengthSquared();
+            if (d < best)
+            {
+                best = d;
+                found = at;
+            }
+        }
+
+        return found;
+    }
+
+    // Line up in front of the entry first, so the walk in is straight down the lane.
+    private static Vector3 EntryTarget(BaseGimmick gimmick, Vector3 position)
+    {
+        var entry = gimmick.StartTransform?.Position ?? gimmick.Transform.Position;
+        var lateral = MathF.Abs(position.X - entry.X);
+        if (lateral > 0.5f && position.Z > entry.Z - ApproachDepth - 0.5f)
+        {
+            return new Vector3(entry.X, 0f, entry.Z - ApproachDepth);
+        }
+
+        return new Vector3(entry.X, 0f, entry.Z + 0.4f);
+    }
+
+    // Keeps clear of bigger racers: bumping one loses the whole load.
+    private static Vector2 AvoidBots(GamePlayManager race, PLayerController player, Vector3 position)
+    {
+        var push = Vector2.Zero;
+        var ownSize = player.playerScaler?.LocalScale.X ?? 1f;
+        for (var i = 0; i < race.aiController.Length; i++)
+        {
+            var bot = race.aiController[i];
+            if (bot == null || !bot.GameObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var botSize = bot.playerScaler?.LocalScale.X ?? 1f;
+            if (botSize <= ownSize + 0.01f)
+            {
+                continue;
+            }
+
+            var away = new Vector2(position.X - bot.Transform.Position.X, position.Z - bot.Transform.Position.Z);
+            var distance = away.Length();
+            if (distance < BotClearance && distance > 1e-3f)
+            {
+                push += away / distance * ((BotClearance - distance) / BotClearance) * 1.5f;
+            }
+        }
+
+        return push;
+    }
+
+    // When the racer makes no headway (a wall, a machine, a crowd), it sidesteps for a moment.
+    private Vector2 Unstick(Vector2 direction, Vector3 position, float dt)
+    {
+        if (detourTime > 0f)
+        {
+            detourTime -= dt;
+            return new Vector2(-direction.Y, direction.X) * detourSide + (direction * 0.3f);
+        }
+
+        stuckTime += dt;
+        if (stuckTime >= 0.8f)
+        {
+            var moved = new Vector2(position.X - stuckFrom.X, position.Z - stuckFrom.Z).Length();
+            if (moved < 0.5f)
+            {
+                detourTime = 0.5f;
+                detourSide = -detourSide;
+            }
+
+            stuckTime = 0f;
+            stuckFrom = position;
+        }
+
+        return direction;
+    }
+
+    private void SetPhase(AutopilotPhase phase)
+    {
+        if (Phase != phase)
+        {
+            Phase = phase;
+            world.Log.Info("autopilot: " + phase);
+        }
+    }
+}

@@ -1,0 +1,54 @@
+using Game.Autoplay;
+using Game.Race;
+using Game.Racers;
+using Xunit.Abstractions;
+
+namespace Game.Tests.Autoplay;
+
+public sealed class PlayerAutopilotTests
+{
+    private readonly ITestOutputHelper output;
+
+    public PlayerAutopilotTests(ITestOutputHelper output) => this.output = output;
+
+    public static TheoryData<int> Levels()
+    {
+        var data = new TheoryData<int>();
+        var count = Directory.GetFiles(Game.Content.LevelCatalog.DefaultDirectory, "*.json").Length;
+        for (var i = 0; i < count; i++)
+        {
+            data.Add(i);
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_autopilot_wins_every_level_from_the_play_button(int level)
+    {
+        using var game = new GameFixture(new GameStartOptions { StartScene = "GamePlay", Level = level });
+        var pilot = PlayerAutopilot.Attach(game.World, game.Host.Input, AutoplayMode.Once);
+        var race = game.OpenRace();
+        Assert.True(game.RunUntil(() => race.isGameStart, 5), "the autopilot did not press PLAY");
+        var started = game.World.Time.UnscaledTime;
+        var last = AutopilotPhase.Waiting;
+        var ok = game.RunUntil(
+            () =>
+            {
+                var p = PLayerController.instance!;
+                if (pilot.Phase != last)
+                {
+                    last = pilot.Phase;
+                    output.WriteLine($"{game.World.Time.UnscaledTime - started:0.0}s {last} stage {p.stage} load {p.currentBatteryCollect} need {pilot.Need} at {p.Transform.Position}");
+                }
+
+                return race.isPLayerReachEnd || race.isAiReachEnd;
+            },
+            240);
+        var p = PLayerController.instance!;
+        output.WriteLine($"end {game.World.Time.UnscaledTime - started:0.0}s stage {p.stage} load {p.currentBatteryCollect} at {p.Transform.Position} klin {p.isHeadKlinged} move {p.move}");
+        Assert.True(ok, "the level did not end");
+        Assert.True(race.isPLayerReachEnd);
+    }
+}
