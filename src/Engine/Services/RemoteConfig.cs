@@ -79,8 +79,26 @@ public sealed class RemoteConfig
     public int GetInt(string key, int defaultValue = 0) =>
         Find(key, RemoteValueKind.Number, mustBeInt: true, out var value) ? (int)value.Number : defaultValue;
 
-    public float GetFloat(string key, float defaultValue = 0f) =>
-        Find(key, RemoteValueKind.Number, mustBeInt: false, out var value) ? (float)value.Number : defaultValue;
+    /// <summary>A number too big for a float (it would read as infinity) falls back like a value of the wrong type.</summary>
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        if (!Find(key, RemoteValueKind.Number, mustBeInt: false, out var value))
+        {
+            return defaultValue;
+        }
+
+        if (Math.Abs(value.Number) <= float.MaxValue)
+        {
+            return (float)value.Number;
+        }
+
+        if (warnedKeys.Add(key))
+        {
+            log.Warning("remote configuration: " + Source + ": field '" + key + "' is " + value.ToString() + ", too big for a decimal setting; using the default");
+        }
+
+        return defaults.TryGetValue(key, out var fallback) && Fits(fallback, RemoteValueKind.Number, mustBeInt: false) ? (float)fallback.Number : defaultValue;
+    }
 
     public bool GetBool(string key, bool defaultValue = false) =>
         Find(key, RemoteValueKind.Bool, mustBeInt: false, out var value) ? value.Flag : defaultValue;
@@ -107,6 +125,20 @@ public sealed class RemoteConfig
     private static bool Fits(RemoteValue value, RemoteValueKind kind, bool mustBeInt) =>
         value.Kind == kind && (!mustBeInt || value.IsInt);
 
+    private static bool TryText(Func<string> read, out string text)
+    {
+        try
+        {
+            text = read();
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            text = string.Empty;
+            return false;
+        }
+    }
+
     private void Parse(string json, string source)
     {
         JsonDocument document;
@@ -130,12 +162,22 @@ public sealed class RemoteConfig
 
             foreach (var field in document.RootElement.EnumerateObject())
             {
+                // The parser lets escapes through that are not text (a lone \ud800); reading them throws.
+                if (!TryText(() => field.Name, out var name))
+                {
+                    log.Warning("remote configuration: " + source + ": a field name is not text (it holds a lone \\u surrogate); the field was skipped");
+                    continue;
+                }
+
                 RemoteValue value;
                 switch (field.Value.ValueKind)
                 {
-                    case JsonValueKind.String:
-                        value = RemoteValue.OfString(field.Value.GetString()!);
+                    case JsonValueKind.String when TryText(() => field.Value.GetString()!, out var text):
+                        value = RemoteValue.OfString(text);
                         break;
+                    case JsonValueKind.String:
+                        log.Warning("remote configuration: " + source + ": field '" + name + "' is not text (it holds a lone \\u surrogate); using the default");
+                        continue;
                     case JsonValueKind.Number when field.Value.TryGetDouble(out var number) && double.IsFinite(number):
                         value = RemoteValue.OfNumber(number);
                         break;
@@ -144,19 +186,19 @@ public sealed class RemoteConfig
                         value = RemoteValue.OfBool(field.Value.GetBoolean());
                         break;
                     default:
-                        log.Warning("remote configuration: " + source + ": field '" + field.Name + "' is " + field.Value.ValueKind +
+                        log.Warning("remote configuration: " + source + ": field '" + name + "' is " + field.Value.ValueKind +
                             ", not a string, number or boolean; using the default");
                         continue;
                 }
 
-                if (defaults.TryGetValue(field.Name, out var fallback) && fallback.Kind != value.Kind)
+                if (defaults.TryGetValue(name, out var fallback) && fallback.Kind != value.Kind)
                 {
-                    log.Warning("remote configuration: " + source + ": field '" + field.Name + "' should be " + RemoteValue.KindName(fallback.Kind) +
+                    log.Warning("remote configuration: " + source + ": field '" + name + "' should be " + RemoteValue.KindName(fallback.Kind) +
                         " but is " + RemoteValue.KindName(value.Kind) + "; using the default");
                     continue;
                 }
 
-                loaded[field.Name] = value;
+                loaded[name] = value;
             }
 
             log.Info("remote configuration: " + loaded.Count + " fields loaded from " + source);

@@ -25,7 +25,11 @@ public sealed class KeyValueStore : IDisposable
     private const string StringKind = "string";
 
     // SQLite primary result codes that mean the file itself is bad (as opposed to busy, locked, read-only, I/O).
+    // The open path runs only fixed, valid statements, so a generic error there comes from the file's content too
+    // (a damaged header reads as "unsupported file format", a damaged schema as "malformed database schema").
+    private const int SqliteError = 1;
     private const int SqliteCorrupt = 11;
+    private const int SqliteFormat = 24;
     private const int SqliteNotADatabase = 26;
 
     // After a failed write, end-of-frame commits wait this many frames before trying again, so a locked file does not
@@ -384,7 +388,7 @@ public sealed class KeyValueStore : IDisposable
             open?.Dispose();
             reason = e.Message;
             var primary = e.SqliteErrorCode & 0xFF;
-            return primary is SqliteCorrupt or SqliteNotADatabase ? OpenResult.Unreadable : OpenResult.Unavailable;
+            return primary is SqliteError or SqliteCorrupt or SqliteFormat or SqliteNotADatabase ? OpenResult.Unreadable : OpenResult.Unavailable;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
