@@ -91,6 +91,16 @@ public static class MachineModels
                     Shape(go, ShapeKind.Box, body, new Vector3(0f, 1.05f, -0.62f + (i * 0.27f)), new Vector3((w * 0.86f) + 0.03f, 1.02f, 0.05f), shadow: false);
                 }
 
+                // The container's double doors face the racer: frame, seam and locking bars.
+                var back = -0.75f;
+                Shape(go, ShapeKind.Box, body, new Vector3(0f, 1.05f, back - 0.01f), new Vector3((w * 0.86f) + 0.04f, 1.12f, 0.03f), shadow: false);
+                Shape(go, ShapeKind.Box, metal, new Vector3(0f, 1.05f, back - 0.03f), new Vector3(w * 0.78f, 1.0f, 0.02f), shadow: false);
+                Shape(go, ShapeKind.Box, palette.Tyre, new Vector3(0f, 1.05f, back - 0.045f), new Vector3(0.03f, 1.0f, 0.01f), shadow: false);
+                for (var i = 0; i < 4; i++)
+                {
+                    Shape(go, ShapeKind.Box, palette.Socket, new Vector3((i - 1.5f) * w * 0.19f, 1.05f, back - 0.05f), new Vector3(0.035f, 0.95f, 0.03f), shadow: false);
+                }
+
                 for (var i = 0; i < 6; i++)
                 {
                     var x = (i % 2 == 0 ? -1f : 1f) * ((w * 0.4f) - 0.05f);
@@ -114,6 +124,13 @@ public static class MachineModels
                 Shape(go, ShapeKind.Cylinder, metal, new Vector3(range * 0.25f, 1.45f, 0.28f), new Vector3(0.34f, 0.14f, 0.34f));
                 Shape(go, ShapeKind.Box, metal, new Vector3(-range * 0.25f - 0.17f, 1.55f, 0.28f), new Vector3(0.25f, 0.03f, 0.04f));
                 Shape(go, ShapeKind.Box, body, new Vector3(0f, 1.48f, rear + 0.05f), new Vector3(range, 0.42f, 0.08f));
+                Shape(go, ShapeKind.Cylinder, metal, new Vector3(range * 0.35f, 1.95f, rear + 0.05f), new Vector3(0.16f, 0.3f, 0.16f));
+                for (var i = 0; i < 3; i++)
+                {
+                    Shape(go, ShapeKind.Cylinder, palette.Socket, new Vector3((i - 1f) * range * 0.22f, 1.55f, rear), new Vector3(0.1f, 0.03f, 0.1f), shadow: false, rotation: AxisToZ);
+                }
+
+                Shape(go, ShapeKind.Box, palette.Glass, new Vector3(-range * 0.32f, 1.42f, rear), new Vector3(0.2f, 0.1f, 0.02f), shadow: false);
                 Shape(go, ShapeKind.Box, metal, new Vector3(0f, 0.72f, 0.61f), new Vector3(range * 0.7f, 0.55f, 0.03f));
                 Shape(go, ShapeKind.Box, palette.Glass, new Vector3(0f, 0.72f, 0.63f), new Vector3(range * 0.45f, 0.26f, 0.02f), shadow: false);
                 Shape(go, ShapeKind.Box, palette.Socket, new Vector3(0f, 0.95f, 0.64f), new Vector3(range * 0.5f, 0.04f, 0.04f), shadow: false);
@@ -229,12 +246,22 @@ public static class MachineModels
         Shape(stand, ShapeKind.Box, palette.Metal, new Vector3(0f, 0.05f, 0f), new Vector3(1.6f, 0.1f, 0.5f));
 
         var go = wheel.GameObject;
-        Shape(go, ShapeKind.Torus, palette.MachineBody, Vector3.Zero, new Vector3(radius * 2.15f), rotation: AxisToZ);
-        Shape(go, ShapeKind.Torus, palette.Socket, new Vector3(0f, 0f, 0.02f), new Vector3(radius * 1.3f), rotation: AxisToZ, shadow: false);
-        for (var i = 0; i < 4; i++)
+        // A slim rim of straight segments reads as a ferris wheel where a torus would look like a tyre.
+        const int segments = 24;
+        var segment = 2f * radius * MathF.Sin(MathF.PI / segments) + 0.02f;
+        for (var i = 0; i < segments; i++)
         {
-            var spoke = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, i * MathF.PI / 4f);
-            Shape(go, ShapeKind.Box, palette.Metal, Vector3.Zero, new Vector3(radius * 2f, 0.07f, 0.07f), rotation: spoke);
+            var a = (i + 0.5f) * MathF.Tau / segments;
+            var along = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, a + (MathF.PI / 2f));
+            var at = new Vector3(MathF.Cos(a), MathF.Sin(a), 0f);
+            Shape(go, ShapeKind.Box, palette.MachineBody, at * radius, new Vector3(segment, 0.09f, 0.12f), rotation: along);
+            Shape(go, ShapeKind.Box, palette.Socket, at * radius * 0.62f, new Vector3(segment * 0.62f, 0.05f, 0.06f), rotation: along, shadow: false);
+        }
+
+        for (var i = 0; i < 6; i++)
+        {
+            var spoke = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, i * MathF.PI / 6f);
+            Shape(go, ShapeKind.Box, palette.Metal, Vector3.Zero, new Vector3(radius * 2f, 0.04f, 0.04f), rotation: spoke, shadow: false);
         }
 
         Shape(go, ShapeKind.Cylinder, palette.Metal, Vector3.Zero, new Vector3(0.3f, 0.25f, 0.3f), rotation: AxisToZ);
