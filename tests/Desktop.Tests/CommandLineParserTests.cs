@@ -1,5 +1,7 @@
 using Desktop.CommandLine;
 
+using Game.Autoplay;
+
 namespace Desktop.Tests;
 
 public class CommandLineParserTests

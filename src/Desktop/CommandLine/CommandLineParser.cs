@@ -1,5 +1,7 @@
 using System.Globalization;
 
+using Game.Autoplay;
+
 namespace Desktop.CommandLine;
 
 /// <summary>Turns the arguments into <see cref="LaunchOptions"/>; pure, so every case is tested without a process.</summary>

@@ -1,3 +1,5 @@
+using Game.Autoplay;
+
 namespace Desktop.CommandLine;
 
 /// <summary>Everything the command line can ask for; the defaults are a normal windowed run.</summary>

@@ -7,6 +7,8 @@ using Engine.Diagnostics;
 using Engine.Services;
 using Raylib_cs;
 
+using Game.Autoplay;
+
 namespace Desktop.Hosting;
 
 /// <summary>
@@ -91,6 +93,10 @@ public sealed class DesktopHost
             audio.Muted = muted;
         });
         GameStartup.Start(world, options);
+        if (options.Autoplay != AutoplayMode.Off)
+        {
+            input.Overlay = PlayerAutopilot.Create(world, options.Autoplay);
+        }
 
         var frames = 0;
         var clockSeconds = 0.0;

@@ -2,6 +2,8 @@ using Desktop.CommandLine;
 using Engine.Diagnostics;
 using Engine.Hosting;
 
+using Game.Autoplay;
+
 namespace Desktop.Hosting;
 
 /// <summary>The windowless run: the engine's headless host (fixed 1/60 s frames) with the same start-up.</summary>
@@ -26,13 +28,23 @@ public static class HeadlessRun
         // Nobody is there to close a full-screen ad.
         host.World.Ads.AutoCloseFullscreen = true;
         GameStartup.Start(host.World, options);
+        var pilot = options.Autoplay == AutoplayMode.Off ? null : PlayerAutopilot.Attach(host.World, host.Input, options.Autoplay);
+        var limited = options.Frames != null || options.Seconds != null;
         var frames = options.Frames ?? (options.Seconds is { } seconds ? (int)Math.Ceiling((seconds / HeadlessHost.FrameSeconds) - 1e-6) : int.MaxValue);
-        for (var i = 0; i < frames; i++)
+        var ran = 0;
+        while (ran < frames)
         {
             host.Step();
+            ran++;
+
+            // A single autoplayed race with no time limit ends the run on its end panel.
+            if (!limited && pilot is { Phase: AutopilotPhase.Ended })
+            {
+                break;
+            }
         }
 
-        log.Info("headless run finished after " + frames + " frames");
+        log.Info("headless run finished after " + ran + " frames");
         return 0;
     }
 }
