@@ -40,7 +40,7 @@ public static class GameManagerPrefab
         {
             var root = world.CreateObject("GameManager");
             manager = root.AddComponent<GameManager>();
-            manager.levelNumberManager = levels ?? LevelsNumberManager.Cycling(world.Scenes.SceneCountInBuildSettings - LevelMarginScenes);
+            manager.levelNumberManager = levels ?? LevelsNumberManager.Identity(world.Scenes.SceneCountInBuildSettings - LevelMarginScenes);
             var canvas = UiKit.Canvas(world, "GameManagerCanvas", CanvasSortOrder, root.Transform).Transform;
 
             manager.dailyReward = Hidden(UiKit.Fill(canvas, "DailyReward").GameObject);

@@ -135,7 +135,7 @@ public sealed class GamePlayManager : Behaviour
                 return table.levels;
             }
 
-            fallbackLevels ??= LevelsNumberManager.Cycling(Math.Max(1, World.Scenes.SceneCountInBuildSettings - levelMarginScenes)).levels;
+            fallbackLevels ??= LevelsNumberManager.Identity(Math.Max(1, World.Scenes.SceneCountInBuildSettings - levelMarginScenes)).levels;
             return fallbackLevels;
         }
     }

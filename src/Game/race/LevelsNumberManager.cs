@@ -29,7 +29,4 @@ public sealed class LevelsNumberManager
 
         return table;
     }
-
-    /// <summary>The same table as <see cref="Identity"/>; kept for callers written when the table cycled.</summary>
-    public static LevelsNumberManager Cycling(int levelSceneCount) => Identity(levelSceneCount);
 }

@@ -35,9 +35,10 @@ public sealed class GamePlayEndTests
     [Fact]
     public void Winning_the_last_level_wraps_the_stored_level_to_zero()
     {
-        using var game = new GameFixture(beforeInstall: w => w.Store.SetInt("selectedLevelId", 2));
+        var last = Game.Content.LevelCatalog.Load().Count - 1;
+        using var game = new GameFixture(beforeInstall: w => w.Store.SetInt("selectedLevelId", last));
         var race = game.OpenRace();
-        Assert.Equal(6, game.World.Scenes.SceneCountInBuildSettings);
+        Assert.Equal(last + 4, game.World.Scenes.SceneCountInBuildSettings);
 
         race.levelComplete();
         Assert.Equal(0, MyPlayerPrefs.getSelectedLevel());

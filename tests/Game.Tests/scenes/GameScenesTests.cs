@@ -36,7 +36,13 @@ public sealed class GameScenesTests
         var table = race.levels;
         Assert.Same(GameManager.instance!.levelNumberManager!.levels, table);
         Assert.True(table.Length > catalog.Count);
-        Assert.All(table, entry => Assert.InRange(entry, 0, catalog.Count - 1));
+
+        // Every index the stored level can take plays a real level scene, and its label entry (i + 1) exists.
+        for (var i = 0; i < catalog.Count; i++)
+        {
+            Assert.InRange(table[i], 0, catalog.Count - 1);
+            Assert.Equal(i + 1, table[i + 1]);
+        }
     }
 
     [Fact]
