@@ -52,6 +52,7 @@ public static class LevelBuilder
             BuildStartPoint(world, levelObject.Transform, level, palette);
             BuildEndingPoint(world, levelObject.Transform, level, palette);
             BuildCompletion(world, levelObject.Transform, level);
+            RaceSectionBuilder.Build(world, levelObject.Transform, level);
 
             var startCamera = world.CreateObject("StartCamera", levelObject.Transform);
             startCamera.Transform.LocalPosition = LevelGeometry.StartPosition(level, 0) + new Vector3(0f, 7f, -10f);

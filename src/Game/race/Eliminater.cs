@@ -28,6 +28,17 @@ public sealed class Eliminater : Behaviour
         SkyWheel = 9,
     }
 
+    /// <summary>A racer passed the stage; once <see cref="totalicangive"/> have, the race camera takes out the rest.</summary>
+    public void thischar(GameObject a)
+    {
+        colorgivento.Add(a);
+        count++;
+        if (count == totalicangive)
+        {
+            cameramovement.Instance?.eliminater(colorgivento);
+        }
+    }
+
     protected override void Awake()
     {
         var found = new List<BaseGimmick>(4);

@@ -7,8 +7,8 @@ using Engine.UI;
 namespace Game.Race;
 
 /// <summary>
-/// The race camera: follows the player at a fixed offset and owns the lost and won panels with the player's
-/// progress on the lost one.
+/// The race camera: follows the player at a fixed offset, owns the lost and won panels with the player's progress on
+/// the lost one, and takes out the racers a stage does not let through.
 /// </summary>
 public sealed class cameramovement : Behaviour
 {
@@ -37,13 +37,59 @@ public sealed class cameramovement : Behaviour
         set => won = value;
     }
 
+    private const string PlayerTag = "Player";
+
     private static readonly WaitForSeconds StairsDelay = new(2f);
+
+    private readonly List<GameObject> eliminated = new(4);
 
     /// <summary>Takes the offset to the race's player and hides the end panels; the stages are read 2 seconds later.</summary>
     public void setVal()
     {
         setUp(GamePlayManager.instance?.playerController?.GameObject ?? player);
         StartCoroutine(readStairsLater());
+    }
+
+    /// <summary>
+    /// A stage let the racers in <paramref name="arethere"/> through. One racer alone only re-ranks
+    /// <see cref="allplayers"/> by height; otherwise every other racer is out: the player stops the game on the lost
+    /// panel, an AI racer leaves the race.
+    /// </summary>
+    public void eliminater(List<GameObject> arethere)
+    {
+        if (arethere.Count == 1)
+        {
+            rankByHeight();
+            return;
+        }
+
+        eliminated.Clear();
+        foreach (var racer in allplayers)
+        {
+            if (arethere.Contains(racer))
+            {
+                continue;
+            }
+
+            if (racer.CompareTag(PlayerTag))
+            {
+                gamelost?.SetActive(true);
+                aa = false;
+                World.Time.TimeScale = 0f;
+            }
+            else
+            {
+                eliminated.Add(racer);
+            }
+        }
+
+        foreach (var racer in eliminated)
+        {
+            allplayers.Remove(racer);
+            racer.SetActive(false);
+        }
+
+        eliminated.Clear();
     }
 
     /// <summary>The objects of the level's stages, in track order.</summary>
@@ -96,6 +142,22 @@ public sealed class cameramovement : Behaviour
 
         ranks = false;
         low = -1;
+    }
+
+    // Each entry in turn is swapped with every entry that stands lower than it stood when its pass began.
+    private void rankByHeight()
+    {
+        for (var i = 0; i < allplayers.Count; i++)
+        {
+            var y = allplayers[i].Transform.Position.Y;
+            for (var j = 0; j < allplayers.Count; j++)
+            {
+                if (allplayers[j].Transform.Position.Y < y)
+                {
+                    (allplayers[i], allplayers[j]) = (allplayers[j], allplayers[i]);
+                }
+            }
+        }
     }
 
     private IEnumerator readStairsLater()

@@ -223,6 +223,25 @@ public static class GamePlayScene
         var raceCamera = rig.AddComponent<cameramovement>();
         raceCamera.player = manager.playerController?.GameObject;
 
+        // Every racer can be taken out at a stage and lays bricks on staircases; the scene camera carries the rocket's wind.
+        var racers = new List<GameObject>(manager.ai.Length + 1);
+        if (manager.playerController != null)
+        {
+            racers.Add(manager.playerController.GameObject);
+        }
+
+        racers.AddRange(manager.ai);
+        foreach (var racer in racers)
+        {
+            raceCamera.allplayers.Add(racer);
+            stepmaker.AttachTo(racer.GetComponent<Actors>()!, manager.playerController);
+        }
+
+        if (manager.mainCam != null)
+        {
+            Game.Gimmicks.Ending.RocketDressing.AddWind(manager.mainCam.Transform);
+        }
+
         var lost = UiKit.Overlay(canvas, "GameLost", UiPalette.Backdrop);
         var lostCard = UiKit.Panel(lost.Transform, "LostCard", UiAnchor.Center, new Vector2(640f, 440f), Vector2.Zero).Transform;
         UiKit.Title(lostCard, "Title", "LEVEL FAILED", UiAnchor.Top, new Vector2(560f, 70f), new Vector2(0f, -24f));

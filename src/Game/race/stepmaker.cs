@@ -1,0 +1,201 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Mathematics;
+using Engine.Physics;
+using Engine.Rendering;
+using Game.Racers;
+
+namespace Game.Race;
+
+/// <summary>
+/// Lays the bricks of a racer's bag on the staircase steps under it: a hidden or foreign-coloured step shows in the
+/// racer's colour and costs one brick. An AI whose bag is empty on the stairs turns back to collect; the player's
+/// coloured steps let it through while the touch is held, and the steps it stood on empty-handed close again later.
+/// </summary>
+public sealed class stepmaker : Behaviour
+{
+    public const string StepTag = "EmptyStep";
+
+    /// <summary>How far down the builder looks for a step.</summary>
+    public const float RayLength = 5f;
+
+    public AIcontroller? AIcontroller;
+    public PLayerController? pLayer;
+
+    /// <summary>The racer's colour material.</summary>
+    public Material? player;
+
+    /// <summary>The racer's bag; its children are the bricks carried.</summary>
+    public GameObject? bag;
+
+    /// <summary>"bot" on an AI racer.</summary>
+    public string name = string.Empty;
+
+    /// <summary>Step colliders recorded while the bag was empty.</summary>
+    public List<Collider> c1 = new();
+
+    public RaycastHit hit;
+
+    private const float SameColourEpsilon = 1e-10f;
+
+    // The racer this builder rides on; the race repaints racers per lane, so the colour material follows it.
+    private Actors? racer;
+
+    /// <summary>
+    /// Puts a step builder on a racer's step-builder child (index 3), half a unit up so its ray starts inside the body,
+    /// and bricks in its bag for the batteries it carries.
+    /// </summary>
+    public static stepmaker AttachTo(Actors racer, PLayerController? thePlayer)
+    {
+        var root = racer.Transform;
+        var holder = root.ChildCount > 3 ? root.GetChild(3).GameObject : racer.World.CreateObject("Steps", root);
+        holder.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
+        var builder = holder.GetComponent<stepmaker>() ?? holder.AddComponent<stepmaker>();
+        builder.pLayer = thePlayer;
+        builder.name = racer is AIcontroller ? "bot" : "player";
+        builder.racer = racer;
+        builder.player = new Material(colourOf(racer), "racer colour");
+        BagBricks.AttachTo(racer);
+        return builder;
+    }
+
+    /// <summary>Closes again every step collider recorded while the bag was empty.</summary>
+    public void buildagain()
+    {
+        foreach (var collider in c1)
+        {
+            collider.Enabled = true;
+        }
+
+        c1.Clear();
+    }
+
+    /// <summary>Colours compare equal when their squared difference over the four channels is below 1e-10.</summary>
+    public static bool sameColour(Color a, Color b)
+    {
+        var r = a.R - b.R;
+        var g = a.G - b.G;
+        var bl = a.B - b.B;
+        var al = a.A - b.A;
+        return (r * r) + (g * g) + (bl * bl) + (al * al) < SameColourEpsilon;
+    }
+
+    protected override void Start()
+    {
+        var parent = Transform.Parent;
+        if (parent == null)
+        {
+            return;
+        }
+
+        AIcontroller = parent.Root.GetComponent<AIcontroller>();
+        if (parent.ChildCount > 2)
+        {
+            bag = parent.GetChild(2).GameObject;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (!World.Physics.Raycast(Transform.Position, -Vector3.UnitY, RayLength, out hit, hitTriggers: true) || !hit.GameObject.CompareTag(StepTag))
+        {
+            return;
+        }
+
+        var step = hit.GameObject.GetComponent<ShapeRenderer>();
+        if (step == null)
+        {
+            return;
+        }
+
+        if (racer != null && player != null)
+        {
+            player.Color = colourOf(racer);
+        }
+
+        var isBot = name == "bot";
+        var colour = player?.Color ?? step.Material.Color;
+        var bricks = bag != null ? bag.Transform.ChildCount : 0;
+        if (bricks >= 1 && (!step.Enabled || !sameColour(step.Material.Color, colour)))
+        {
+            step.Enabled = true;
+            var brick = bag!.Transform.GetChild(bricks - 1);
+            var material = brick.GetComponent<AddMaterials>();
+            if (isBot)
+            {
+                paint(step, colour);
+                if (AIcontroller != null && material?.paarent != null && material.paarent == AIcontroller.mytiles)
+                {
+                    AIcontroller.MyTargets.Add(brick.GameObject);
+                }
+
+                sendBack(brick, material);
+            }
+            else if (touchHeld())
+            {
+                paint(step, brickColour(brick, colour));
+                sendBack(brick, material);
+            }
+        }
+
+        bricks = bag != null ? bag.Transform.ChildCount : 0;
+        if (!isBot)
+        {
+            var stepCollider = step.GetComponent<BoxCollider>();
+            if (stepCollider != null)
+            {
+                if (touchHeld() && sameColour(step.Material.Color, colour))
+                {
+                    stepCollider.Enabled = false;
+                }
+
+                if (bricks == 0 && !c1.Contains(stepCollider))
+                {
+                    c1.Add(stepCollider);
+                }
+            }
+        }
+        else if (bricks == 0)
+        {
+            AIcontroller?.stepsover();
+        }
+    }
+
+    private static Color colourOf(Actors racer) => racer switch
+    {
+        PLayerController p => RacerPrefab.ColourOf(p.batteryType),
+        AIcontroller ai => RacerPrefab.ColourOf(ai.batteryType),
+        _ => Color.White,
+    };
+
+    // Steps share the level's material until they are laid, so each laid step gets a colour of its own.
+    private static void paint(ShapeRenderer step, Color colour)
+    {
+        if (!sameColour(step.Material.Color, colour))
+        {
+            step.Material = new Material(colour, "step");
+        }
+    }
+
+    private static Color brickColour(Transform brick, Color fallback) =>
+        brick.GetComponentInChildren<ShapeRenderer>()?.Material.Color ?? fallback;
+
+    private static void sendBack(Transform brick, AddMaterials? material)
+    {
+        if (material != null)
+        {
+            material.BackToFirstPosition();
+        }
+        else
+        {
+            brick.SetParent(null, true);
+        }
+    }
+
+    // The touch is held while the player steers: a pointer down on the screen or a stick (or keys) pushed.
+    private bool touchHeld()
+    {
+        var input = World.Input;
+        return input.PointerDown || input.Move.LengthSquared() > 0.0001f || pLayer?.joystick is { IsDragging: true };
+    }
+}
