@@ -21,7 +21,7 @@ namespace Game.Autoplay;
 /// </remarks>
 public sealed class PlayerAutopilot : IInputSource
 {
-    /// <summary>Load it collects before a machine whose cost it cannot read.</summary>
+    /// <summary>Load it collects before a machine whose cost it cannot read, and at most before a ride.</summary>
     public const int DefaultNeed = 8;
 
     /// <summary>Seconds of collecting in one field after which it goes with whatever it carries.</summary>
@@ -323,12 +323,22 @@ public sealed class PlayerAutopilot : IInputSource
     private static BaseGimmick? LaneGimmick(Eliminater stage) =>
         LevelDefinition.PlayerLane < stage.gimmicks.Length ? stage.gimmicks[LevelDefinition.PlayerLane] : null;
 
-    // A machine costs a battery per unit of its way; what it has already travelled is paid.
+    /// <summary>Whether the machine lets a racer go when it runs dry (so it must carry the whole way's cost).</summary>
+    public static bool Releases(GimmickType type) =>
+        type is GimmickType.Drill or GimmickType.Mowing or GimmickType.FireCrack or GimmickType.DOOR;
+
+    // A machine costs a battery per unit of its way, and what it has already travelled is paid. Rides carry a racer
+    // to the end even when it runs dry, so for those it takes what a bot would, not the whole cost.
     private int NeedFor(BaseGimmick gimmick, int max)
     {
         if (gimmick.Depth <= 0f)
         {
             return Math.Min(DefaultNeed, max);
+        }
+
+        if (!Releases(gimmick.GimmickType))
+        {
+            return Math.Clamp((int)MathF.Ceiling(gimmick.Depth), 1, Math.Min(DefaultNeed, max));
         }
 
         var moved = 0f;

@@ -238,10 +238,15 @@ public sealed class RacerFigure : Behaviour
         var swell = HeadSwell;
         head.LocalScale = new Vector3(swell);
 
-        var full = racer.fullBattry;
-        if (full != null && full.IsRunning)
+        if (racer.fullBattry is { } full)
         {
             full.Transform.Position = head.TransformPoint(new Vector3(0f, HeadRadius, 0f));
+        }
+
+        // The klin sparks fly where the plug meets the socket.
+        if (racer.klinHeadParticle is { } sparks && racer.headFollow != null)
+        {
+            sparks.Transform.Position = racer.headFollow.Position;
         }
     }
 

@@ -19,7 +19,8 @@ namespace Game.Racers;
 /// <remarks>
 /// Children of the racer: 0 the body (<see cref="Actors.playerScaler"/>; hips, torso, limbs, neck and bag below
 /// it), 1 the head sets (<see cref="Actors.headParent"/>), 2 the bag's mouth the tiles fly into, 3 the step
-/// builder's place, 4 the cable and plug shown while klinned. The origin is at the feet.
+/// builder's place, 4 the effects at the head
+/// and socket, 5 the cable and plug shown while klinned. The origin is at the feet.
 /// </remarks>
 public static class RacerPrefab
 {
@@ -146,8 +147,11 @@ public static class RacerPrefab
             BuildHead(world, headParent.Transform, i, paint, dark, white, metal);
         }
 
-        racer.klinHeadParticle = Sparks(world, headParent.Transform, "KlinSparks", Color.FromHex("#FFE066"), burst: 28, speed: 3.2f, life: 0.45f);
-        var full = world.CreateObject("FullLoad", headParent.Transform).AddComponent<Engine.Animation.ParticleSystem>();
+        // The effects live beside the head sets (every child of the head parent is a head set); the figure keeps
+        // them on the head and the socket.
+        var effects = world.CreateObject("Effects", root.Transform).Transform;
+        racer.klinHeadParticle = Sparks(world, effects, "KlinSparks", Color.FromHex("#FFE066"), burst: 28, speed: 3.2f, life: 0.45f);
+        var full = world.CreateObject("FullLoad", effects).AddComponent<Engine.Animation.ParticleSystem>();
         full.Looping = true;
         full.EmissionRate = 40f;
         full.StartColor = Color.FromHex("#7FDBFF");

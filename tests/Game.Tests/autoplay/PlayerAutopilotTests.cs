@@ -47,8 +47,34 @@ public sealed class PlayerAutopilotTests
             },
             240);
         var p = PLayerController.instance!;
-        output.WriteLine($"end {game.World.Time.UnscaledTime - started:0.0}s stage {p.stage} load {p.currentBatteryCollect} at {p.Transform.Position} klin {p.isHeadKlinged} move {p.move}");
+        output.WriteLine($"end {game.World.Time.UnscaledTime - started:0.0}s stage {p.stage} load {p.currentBatteryCollect} at {p.Transform.Position} klin {p.isHeadKlinged} move {p.move} won {race.isPLayerReachEnd} lost {race.isAiReachEnd} scale {game.World.Time.TimeScale} pressed {string.Join(",", pilot.Pressed)}");
         Assert.True(ok, "the level did not end");
         Assert.True(race.isPLayerReachEnd);
+    }
+
+    [Fact]
+    public void Watching_the_race_while_klinned_allocates_nothing()
+    {
+        using var game = new GameFixture();
+        var pilot = PlayerAutopilot.Attach(game.World, game.Host.Input, AutoplayMode.Once);
+        var race = game.OpenRace();
+        Assert.True(game.RunUntil(() => race.isGameStart, 5));
+        var player = race.playerController!;
+
+        // A klinned racer that pays nothing holds still, so only the autopilot's looking and thinking runs.
+        player.klinHead(player.assignGimmick!, player.Transform);
+        game.Step(30);
+        Assert.Equal(AutopilotPhase.Riding, pilot.Phase);
+        Assert.Equal(System.Numerics.Vector2.Zero, game.Host.Input.Move);
+
+        foreach (var bot in race.aiController)
+        {
+            bot.GameObject.SetActive(false);
+        }
+
+        game.Step(60);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        game.Step(60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }
