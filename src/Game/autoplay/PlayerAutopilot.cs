@@ -195,30 +195,28 @@ public sealed class PlayerAutopilot : IInputSource
     private bool PressPanels(float now)
     {
         var ui = UISystem.For(world);
-        if (clickStage != 0 || clickPending || now < nextClickTime)
-        {
-            return ui.TryGetClickPoint("NoThanksInterAd", out _);
-        }
-
-        if (TryPress(ui, "NoThanksInterAd", now))
-        {
-            return true;
-        }
-
+        var offer = ui.TryGetClickPoint("NoThanksInterAd", out _);
         var won = ui.TryGetClickPoint("NoThanksButton", out _);
         var lost = ui.TryGetClickPoint("FailedLobbyButton", out _);
+        if ((won || lost) && Mode != AutoplayMode.Loop)
+        {
+            SetPhase(AutopilotPhase.Ended);
+            return true;
+        }
+
+        if (clickStage != 0 || clickPending || now < nextClickTime)
+        {
+            return offer || won || lost;
+        }
+
+        if (offer)
+        {
+            return TryPress(ui, "NoThanksInterAd", now);
+        }
+
         if (won || lost)
         {
-            if (Mode == AutoplayMode.Loop)
-            {
-                TryPress(ui, won ? "NoThanksButton" : "FailedLobbyButton", now);
-            }
-            else
-            {
-                SetPhase(AutopilotPhase.Ended);
-            }
-
-            return true;
+            return TryPress(ui, won ? "NoThanksButton" : "FailedLobbyButton", now);
         }
 
         if ((Mode == AutoplayMode.Loop || !raced) && TryPress(ui, "RunButton", now))

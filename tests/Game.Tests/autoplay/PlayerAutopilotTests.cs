@@ -77,4 +77,33 @@ public sealed class PlayerAutopilotTests
         game.Step(60);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void Once_it_stops_on_the_end_panel_and_in_loop_it_presses_through_the_lobby_into_the_next_race()
+    {
+        using (var game = new GameFixture())
+        {
+            var pilot = PlayerAutopilot.Attach(game.World, game.Host.Input, AutoplayMode.Once);
+            var race = game.OpenRace();
+            Assert.True(game.RunUntil(() => race.isGameStart, 5));
+            cameramovement.Instance!.won!.SetActive(true);
+            game.Step(3);
+            Assert.Equal(AutopilotPhase.Ended, pilot.Phase);
+            game.RunFor(2);
+            Assert.DoesNotContain("NoThanksButton", pilot.Pressed);
+            Assert.Equal(System.Numerics.Vector2.Zero, game.Host.Input.Move);
+        }
+
+        using (var game = new GameFixture())
+        {
+            var pilot = PlayerAutopilot.Attach(game.World, game.Host.Input, AutoplayMode.Loop);
+            var race = game.OpenRace();
+            Assert.True(game.RunUntil(() => race.isGameStart, 5));
+            race.levelComplete();
+            cameramovement.Instance!.won!.SetActive(true);
+            Assert.True(game.RunUntil(() => pilot.Pressed.Contains("RunButton"), 20), "it did not reach the lobby's RUN");
+            Assert.True(game.RunUntil(() => GamePlayManager.instance is { isGameStart: true } next && next != race, 20), "the next race did not start");
+            Assert.Equal(new[] { "PlayButton", "NoThanksButton", "RunButton", "PlayButton" }, pilot.Pressed);
+        }
+    }
 }
