@@ -49,10 +49,13 @@ public static class RaceSectionBuilder
         }
     }
 
-    /// <summary>Where the staircase to the rocket starts and ends along the track: from the last field to the rocket's reach.</summary>
+    /// <summary>
+    /// Where the staircase to the rocket starts and ends along the track: from just past where the last stage puts
+    /// racers down, under the last field, to the rocket's reach.
+    /// </summary>
     public static (float From, float To) StaircaseSpan(LevelDefinition level)
     {
-        var from = level.Fields[^1].End + 0.6f;
+        var from = level.Stages[^1].End + LevelGeometry.EndOffset + 0.3f;
         var to = level.EndingZ + 0.5f;
         return (from, MathF.Max(to, from + (2f * StepDepth)));
     }
@@ -100,7 +103,7 @@ public static class RaceSectionBuilder
         }
     }
 
-    // Hidden steps across the track from the last field up to the rocket; a racer carrying bricks lays them in its colour.
+    // Hidden steps across the track from the last stage up to the rocket; a racer carrying bricks lays them in its colour.
     private static void BuildStaircase(World world, Transform levelObject, LevelDefinition level)
     {
         var (from, to) = StaircaseSpan(level);

@@ -25,7 +25,7 @@ public sealed class stepmaker : Behaviour
     /// <summary>The racer's colour material.</summary>
     public Material? player;
 
-    /// <summary>The racer's bag; its children are the bricks carried.</summary>
+    /// <summary>The racer's bag; its children with an <see cref="AddMaterials"/> are the bricks carried.</summary>
     public GameObject? bag;
 
     /// <summary>"bot" on an AI racer.</summary>
@@ -88,7 +88,8 @@ public sealed class stepmaker : Behaviour
             return;
         }
 
-        AIcontroller = parent.Root.GetComponent<AIcontroller>();
+        // The racer may stand under a holder object, so look up its hierarchy rather than only at the very top.
+        AIcontroller ??= parent.GetComponentInParent<AIcontroller>();
         if (parent.ChildCount > 2)
         {
             bag = parent.GetChild(2).GameObject;
@@ -115,30 +116,29 @@ public sealed class stepmaker : Behaviour
 
         var isBot = name == "bot";
         var colour = player?.Color ?? step.Material.Color;
-        var bricks = bag != null ? bag.Transform.ChildCount : 0;
-        if (bricks >= 1 && (!step.Enabled || !sameColour(step.Material.Color, colour)))
+        var bricks = countBricks(out var material);
+        if (bricks >= 1 && material != null && (!step.Enabled || !sameColour(step.Material.Color, colour)))
         {
             step.Enabled = true;
-            var brick = bag!.Transform.GetChild(bricks - 1);
-            var material = brick.GetComponent<AddMaterials>();
+            var brick = material.Transform;
             if (isBot)
             {
                 paint(step, colour);
-                if (AIcontroller != null && material?.paarent != null && material.paarent == AIcontroller.mytiles)
+                if (AIcontroller != null && material.paarent != null && material.paarent == AIcontroller.mytiles)
                 {
                     AIcontroller.MyTargets.Add(brick.GameObject);
                 }
 
-                sendBack(brick, material);
+                material.BackToFirstPosition();
             }
             else if (touchHeld())
             {
                 paint(step, brickColour(brick, colour));
-                sendBack(brick, material);
+                material.BackToFirstPosition();
             }
         }
 
-        bricks = bag != null ? bag.Transform.ChildCount : 0;
+        bricks = countBricks(out _);
         if (!isBot)
         {
             var stepCollider = step.GetComponent<BoxCollider>();
@@ -180,16 +180,28 @@ public sealed class stepmaker : Behaviour
     private static Color brickColour(Transform brick, Color fallback) =>
         brick.GetComponentInChildren<ShapeRenderer>()?.Material.Color ?? fallback;
 
-    private static void sendBack(Transform brick, AddMaterials? material)
+    // The bag's bricks are its children that carry a brick; anything else on the bag (its effects) is not laid.
+    private int countBricks(out AddMaterials? last)
     {
-        if (material != null)
+        last = null;
+        if (bag == null)
         {
-            material.BackToFirstPosition();
+            return 0;
         }
-        else
+
+        var count = 0;
+        var children = bag.Transform;
+        for (var i = 0; i < children.ChildCount; i++)
         {
-            brick.SetParent(null, true);
+            var brick = children.GetChild(i).GetComponent<AddMaterials>();
+            if (brick != null)
+            {
+                count++;
+                last = brick;
+            }
         }
+
+        return count;
     }
 
     // The touch is held while the player steers: a pointer down on the screen or a stick (or keys) pushed.
