@@ -1,0 +1,38 @@
+using Engine.Core;
+using Engine.Navigation;
+
+namespace Game.Racers;
+
+/// <summary>
+/// How fast the computer racers walk on each level. Each racer draws its speed from a band around its level's
+/// speed, so the three of a race differ and races differ. The bands were set by racing the player's autopilot
+/// against them on every level: the first levels are won most of the time, later ones about every other time.
+/// The bands go up and down with the levels because levels differ in how much of a race is walking (tile fields)
+/// and how much is riding the machines. Levels past the end of the table use its last band.
+/// </summary>
+public static class AIBalance
+{
+    /// <summary>Middle of each level's speed band, by level scene number (from 0), in units per second (the player walks 5.5).</summary>
+    public static readonly float[] Speeds = { 4.8f, 5.0f, 4.8f, 4.3f, 5.8f, 4.8f, 5.9f, 3.8f };
+
+    /// <summary>Half the width of a speed band.</summary>
+    public const float Spread = 0.6f;
+
+    /// <summary>High enough that a racer hardly slows down between tiles one unit apart.</summary>
+    public const float Acceleration = 40f;
+
+    /// <summary>Short of a tile or an entry by this much the agent stops; the triggers are bigger, so it is inside.</summary>
+    public const float StoppingDistance = 0.2f;
+
+    public static float SpeedFor(int levelIndex) => Speeds[Math.Clamp(levelIndex, 0, Speeds.Length - 1)];
+
+    /// <summary>Sets up a racer's agent for a level with a speed drawn from the level's band; the racer turns itself.</summary>
+    public static void Apply(NavMeshAgent agent, int levelIndex, EngineRandom random)
+    {
+        var middle = SpeedFor(levelIndex);
+        agent.Speed = random.Range(middle - Spread, middle + Spread);
+        agent.Acceleration = Acceleration;
+        agent.StoppingDistance = StoppingDistance;
+        agent.UpdateRotation = false;
+    }
+}
