@@ -153,6 +153,12 @@ public sealed class EndingPointManager : Behaviour
         rocket?.ScaleYTo(1f, 0.2f);
         yield return StretchTime;
 
+        // At the rocket's climbing speed an easing camera would fall out of frame; it sticks to the rider instead.
+        if (vcam != null)
+        {
+            vcam.Damping = 0f;
+        }
+
         windParticle?.Play();
         smokeParticle?.Play();
         windParent?.SetActive(true);

@@ -43,6 +43,9 @@ public sealed class cameramovement : Behaviour
 
     private readonly List<GameObject> eliminated = new(4);
 
+    // Set when an elimination stopped the game: the freeze belongs to this race, so leaving it lifts it.
+    private bool frozeRace;
+
     /// <summary>Takes the offset to the race's player and hides the end panels; the stages are read 2 seconds later.</summary>
     public void setVal()
     {
@@ -76,6 +79,7 @@ public sealed class cameramovement : Behaviour
                 gamelost?.SetActive(true);
                 aa = false;
                 World.Time.TimeScale = 0f;
+                frozeRace = true;
             }
             else
             {
@@ -126,6 +130,11 @@ public sealed class cameramovement : Behaviour
         if (Instance == this)
         {
             Instance = null;
+        }
+
+        if (frozeRace && World.Time.TimeScale == 0f)
+        {
+            World.Time.TimeScale = 1f;
         }
     }
 

@@ -46,6 +46,27 @@ public sealed class EliminaterTests
         Assert.Equal(playerOut, game.World.Time.Time == time);
     }
 
+    [Theory]
+    [InlineData("LOBBY", "Lobby")]
+    [InlineData("RETRY", "GamePlay")]
+    public void Leaving_the_lost_panel_of_an_elimination_lets_time_run_again(string button, string scene)
+    {
+        using var game = new GameFixture();
+        var race = game.OpenRace();
+        game.Click("PLAY");
+        var stage = race.currentLevel!.eliminaters[0];
+        stage.totalicangive = 2;
+        stage.thischar(race.ai[0]);
+        stage.thischar(race.ai[1]);
+        Assert.Equal(0f, game.World.Time.TimeScale);
+        game.Step(3);
+
+        game.Click(button);
+        Assert.True(game.RunUntil(() => GamePlayManager.instance != race && game.World.Scenes.ActiveScene.Name == scene, 5), "did not reach " + scene);
+        game.RunFor(0.5);
+        Assert.Equal(1f, game.World.Time.TimeScale);
+    }
+
     [Fact]
     public void One_racer_through_only_ranks_the_racers_highest_first()
     {

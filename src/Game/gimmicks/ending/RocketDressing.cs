@@ -75,7 +75,7 @@ public static class RocketDressing
     private static ParticleSystem Smoke(World world, Transform rocket)
     {
         var smoke = world.CreateObject("Smoke", rocket);
-        smoke.Transform.LocalPosition = new Vector3(0f, -0.1f, 0f);
+        smoke.Transform.LocalPosition = new Vector3(0f, -1.8f, 0f);
         var particles = smoke.AddComponent<ParticleSystem>();
         particles.Capacity = 320;
         particles.Looping = true;
@@ -104,8 +104,8 @@ public static class RocketDressing
         flame.smoke = smoke;
         flame.flames = new[]
         {
-            Shape(flameObject, ShapeKind.Cone, outer, new Vector3(0f, -0.7f, 0f), new Vector3(0.75f, 1.4f, 0.75f), PointingDown, shadow: false),
-            Shape(flameObject, ShapeKind.Cone, inner, new Vector3(0f, -0.45f, 0f), new Vector3(0.42f, 0.9f, 0.42f), PointingDown, shadow: false),
+            Shape(flameObject, ShapeKind.Cone, outer, new Vector3(0f, -1.1f, 0f), new Vector3(0.85f, 2.2f, 0.85f), PointingDown, shadow: false),
+            Shape(flameObject, ShapeKind.Cone, inner, new Vector3(0f, -0.7f, 0f), new Vector3(0.45f, 1.4f, 0.45f), PointingDown, shadow: false),
         };
 
         var sparks = flameObject.AddComponent<ParticleSystem>();
