@@ -234,14 +234,24 @@ public sealed class PLayerController : Actors
             }
         }
 
-        // A stage learns who passed it ("nth") and a staircase rebuilds after two step exits ("0th") once those
-        // stage components exist; the counter already runs.
+        // The stage the line belongs to learns who passed it; the line itself reports anyone who does not.
+        if (other.CompareTag(StageExitTag))
+        {
+            var stageOfLine = other.GetComponentInParent<Eliminater>();
+            if (stageOfLine != null && !stageOfLine.colorgivento.Contains(GameObject))
+            {
+                stageOfLine.thischar(GameObject);
+            }
+        }
+
+        // Every second step exit lets the racer's step builder lay its staircase again.
         if (other.CompareTag(StepExitTag))
         {
             exits++;
             if (exits >= 2)
             {
                 exits = 0;
+                GetComponentInChildren<stepmaker>()?.buildagain();
             }
         }
     }

@@ -95,34 +95,57 @@ public sealed class EliminaterTests
         var race = game.OpenRace();
         var stage = race.currentLevel!.eliminaters[0];
         stage.totalicangive = 4;
-        var lineObject = game.World.CreateObject("nth", stage.Transform);
-        lineObject.Transform.LocalPosition = new Vector3(0f, 0f, race.currentLevel.eliminaters[0].gimmicks[0].EndTransform!.LocalPosition.Z + 0.5f);
-        var trigger = lineObject.AddComponent<BoxCollider>();
-        trigger.IsTrigger = true;
-        trigger.Center = new Vector3(0f, 1f, 0f);
-        trigger.Size = new Vector3(1f, 2f, 1f);
+        var lineObject = NthTrigger(game, race, stage);
         lineObject.AddComponent<EliminationLine>();
         var ai = race.aiController[0];
         var player = race.playerController!;
         var inside = lineObject.Transform.Position;
         var beyond = inside + new Vector3(0f, 0f, 3f);
 
-        // The player reports itself on its way out as well; the line must not count it again.
+        // The player reports itself on its way out through the "nth" line; the line must not count it again.
         foreach (var racer in new Engine.Core.Behaviour[] { ai, player, ai })
         {
             racer.Transform.Position = inside;
             game.Step(3);
-            if (racer == player)
-            {
-                stage.thischar(player.GameObject);
-            }
-
             racer.Transform.Position = beyond;
             game.Step(3);
         }
 
         Assert.Equal(new[] { ai.GameObject, player.GameObject }, stage.colorgivento);
         Assert.Equal(2, stage.count);
+    }
+
+    [Fact]
+    public void The_player_reports_itself_to_its_stage_on_leaving_an_nth_trigger_and_a_bot_does_not()
+    {
+        using var game = new GameFixture();
+        var race = game.OpenRace();
+        var stage = race.currentLevel!.eliminaters[0];
+        stage.totalicangive = 4;
+        var inside = NthTrigger(game, race, stage).Transform.Position;
+        var beyond = inside + new Vector3(0f, 0f, 3f);
+
+        foreach (var racer in new Engine.Core.Behaviour[] { race.aiController[0], race.playerController! })
+        {
+            racer.Transform.Position = inside;
+            game.Step(3);
+            racer.Transform.Position = beyond;
+            game.Step(3);
+        }
+
+        Assert.Equal(new[] { race.playerController!.GameObject }, stage.colorgivento);
+    }
+
+    private static GameObject NthTrigger(GameFixture game, GamePlayManager race, Eliminater stage)
+    {
+        var lineObject = game.World.CreateObject("nth", stage.Transform);
+        lineObject.Tag = EliminationLine.LineTag;
+        lineObject.Transform.LocalPosition = new Vector3(0f, 0f, race.currentLevel!.eliminaters[0].gimmicks[0].EndTransform!.LocalPosition.Z + 0.5f);
+        var trigger = lineObject.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Center = new Vector3(0f, 1f, 0f);
+        trigger.Size = new Vector3(1f, 2f, 1f);
+        return lineObject;
     }
 
     private static GameObject Racer(GamePlayManager race, char letter) => letter switch
