@@ -27,6 +27,9 @@ public sealed class cameramovement : Behaviour
     public int temp;
     public GameObject[] levelStairs = Array.Empty<GameObject>();
     public GameObject? gamelost;
+
+    /// <summary>The lost panel's reward line: an elimination pays nothing, so it says so instead.</summary>
+    public Engine.UI.Text? lostRewardText;
     public Slider? failPlayerSlider;
     public GameObject? won;
 
@@ -38,6 +41,7 @@ public sealed class cameramovement : Behaviour
     }
 
     private const string PlayerTag = "Player";
+    private const string EliminatedText = "ELIMINATED";
 
     private static readonly WaitForSeconds StairsDelay = new(2f);
 
@@ -76,6 +80,7 @@ public sealed class cameramovement : Behaviour
 
             if (racer.CompareTag(PlayerTag))
             {
+                lostRewardText?.SetText(EliminatedText);
                 gamelost?.SetActive(true);
                 aa = false;
                 World.Time.TimeScale = 0f;

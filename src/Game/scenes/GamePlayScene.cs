@@ -245,7 +245,7 @@ public static class GamePlayScene
         var lost = UiKit.Overlay(canvas, "GameLost", UiPalette.Backdrop);
         var lostCard = UiKit.Panel(lost.Transform, "LostCard", UiAnchor.Center, new Vector2(640f, 440f), Vector2.Zero).Transform;
         UiKit.Title(lostCard, "Title", "LEVEL FAILED", UiAnchor.Top, new Vector2(560f, 70f), new Vector2(0f, -24f));
-        UiKit.Label(lostCard, "Reward", "+500 COINS", UiAnchor.Center, new Vector2(400f, 44f), new Vector2(0f, 60f), UiKit.ButtonTextSize, bold: true);
+        raceCamera.lostRewardText = UiKit.Label(lostCard, "Reward", "+500 COINS", UiAnchor.Center, new Vector2(400f, 44f), new Vector2(0f, 60f), UiKit.ButtonTextSize, bold: true);
         UiKit.Label(lostCard, "ProgressLabel", "Your progress", UiAnchor.Center, new Vector2(400f, 30f), new Vector2(0f, 10f), UiKit.SmallTextSize);
         raceCamera.failPlayerSlider = UiKit.ProgressBar(lostCard, "FailPlayerSlider", UiAnchor.Center, new Vector2(440f, 24f), new Vector2(0f, -24f), UiPalette.Primary);
         var lobby = UiKit.Button(lostCard, "FailedLobbyButton", "LOBBY", UiAnchor.Bottom, new Vector2(240f, 80f), new Vector2(-140f, 36f), ButtonStyle.Secondary);

@@ -30,6 +30,7 @@ public sealed class EliminaterTests
 
         Assert.Equal(passed.Length, stage.count);
         Assert.Equal(playerOut, camera.gamelost!.ActiveSelf);
+        Assert.Equal(playerOut ? "ELIMINATED" : "+500 COINS", camera.lostRewardText!.Content);
         Assert.Equal(playerOut ? 0f : 1f, game.World.Time.TimeScale);
         Assert.Equal(!playerOut, camera.aa);
         foreach (var letter in "PABC")
