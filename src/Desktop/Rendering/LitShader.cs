@@ -5,8 +5,9 @@ namespace Desktop.Rendering;
 
 /// <summary>
 /// The one lighting shader: a directional light with soft wrap, sky/ground ambient, a little specular and rim,
-/// linear fog, per-instance colour and alpha, and a blob-shadow mode. Everything is drawn instanced; the colour
-/// rides in the bottom row of each instance matrix (unused by affine transforms).
+/// linear fog, per-instance colour and alpha, and a blob-shadow mode (a soft disc or strip filling its quad).
+/// Everything is drawn instanced; the colour rides in the bottom row of each instance matrix (unused by affine
+/// transforms).
 /// </summary>
 public sealed unsafe class LitShader : IDisposable
 {
@@ -22,6 +23,7 @@ public sealed unsafe class LitShader : IDisposable
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out float fragEmission;
+        out vec2 fragShadowSize;
         void main()
         {
             mat4 m = instanceTransform;
@@ -31,6 +33,7 @@ public sealed unsafe class LitShader : IDisposable
             fragPosition = world.xyz;
             fragNormal = transpose(inverse(mat3(m))) * vertexNormal;
             fragTexCoord = vertexTexCoord;
+            fragShadowSize = vec2(length(m[0].xyz), length(m[2].xyz));
             float level = floor(packedColor.a * 0.5);
             fragColor = vec4(packedColor.rgb, packedColor.a - (2.0 * level));
             fragEmission = level / 100.0;
@@ -45,6 +48,7 @@ public sealed unsafe class LitShader : IDisposable
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in float fragEmission;
+        in vec2 fragShadowSize;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
@@ -59,7 +63,12 @@ public sealed unsafe class LitShader : IDisposable
             float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             if (shadowMode == 1)
             {
-                float r = length(fragTexCoord - vec2(0.5)) * 2.0;
+                // Distance into a rounded rectangle whose ends are semicircles: a disc on a square quad, a soft
+                // strip on a long one, with the same soft edge width either way.
+                vec2 halfSize = fragShadowSize * 0.5;
+                float radius = max(min(halfSize.x, halfSize.y), 0.0001);
+                vec2 q = abs((fragTexCoord - vec2(0.5)) * fragShadowSize) - (halfSize - vec2(radius));
+                float r = 1.0 + ((length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - radius) / radius);
                 float a = fragColor.a * (1.0 - smoothstep(0.4, 1.0, r)) * (1.0 - fog);
                 finalColor = vec4(fragColor.rgb, a);
                 return;

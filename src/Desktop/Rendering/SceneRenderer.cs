@@ -15,8 +15,6 @@ namespace Desktop.Rendering;
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
-    private const float ShadowLift = 0.015f;
-
     private readonly MeshLibrary meshes = new();
     private readonly LitShader shader = new();
     private readonly InstanceBuffer[] opaque = NewBuffers();
@@ -144,8 +142,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
 
         Raylib.ClearBackground(horizon);
-        var gradientEnd = (int)Math.Clamp(horizonY, height * 0.15f, height);
-        if (horizonY > 0f)
+        // The gradient ends on the horizon however high a pitched-down camera puts it, so the sky reaches the
+        // horizon colour exactly where the fogged far ground takes over.
+        var gradientEnd = (int)MathF.Ceiling(MathF.Min(horizonY, height));
+        if (gradientEnd > 0)
         {
             Raylib.DrawRectangleGradientV(0, 0, width, gradientEnd, top, horizon);
         }
@@ -186,19 +186,10 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void AddShadow(in Matrix4x4 world, Vector3 center, ShapeRenderer shape, float ground, EngineColor color, float alpha)
     {
-        var height = center.Y - ground;
-        if (height < -0.1f)
+        if (BlobShadow.TryPlace(world, center, ground, shape.ShadowScale, out var quad, out var fade))
         {
-            return;
+            shadows.Add(RaylibSpace.Instance(quad, color.WithAlpha(color.A * fade * alpha), 0f));
         }
-
-        // Footprint: the widest horizontal reach of the shape's axes, grown and faded as it rises.
-        var reachX = new Vector2(world.M11, world.M13).Length() + new Vector2(world.M21, world.M23).Length() * 0.3f;
-        var reachZ = new Vector2(world.M31, world.M33).Length() + new Vector2(world.M21, world.M23).Length() * 0.3f;
-        var footprint = MathF.Max(reachX, reachZ) * 1.5f * shape.ShadowScale * (1f + (MathF.Max(height, 0f) * 0.04f));
-        var fade = Math.Clamp(1f - (height / 10f), 0.2f, 1f) * alpha;
-        var m = Matrix4x4.CreateScale(footprint, 1f, footprint) * Matrix4x4.CreateTranslation(center.X, ground + ShadowLift, center.Z);
-        shadows.Add(RaylibSpace.Instance(m, color.WithAlpha(color.A * fade), 0f));
     }
 
     private void Draw(Mesh mesh, InstanceBuffer buffer)
