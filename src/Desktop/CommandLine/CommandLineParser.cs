@@ -102,7 +102,7 @@ public static class CommandLineParser
                     options = options with { ShowHelp = true };
                     break;
                 default:
-                    return Fail(arg.StartsWith('-') ? "unknown option " + arg : "unexpected argument '" + arg + "'");
+                    return Fail(arg.StartsWith('-') ? "unknown option " + Shown(arg) : "unexpected argument '" + Shown(arg) + "'");
             }
 
             if (error == null && inlineValue != null && !TakesValue(flag))
@@ -129,6 +129,39 @@ public static class CommandLineParser
     private static bool IsKnown(string flag) => TakesValue(flag) || flag is "--headless" or "--skip-intro" or "--fullscreen" or "--offline" or "--mute" or "--uncapped" or "--help";
 
     private static ParseResult Fail(string error) => new(null, error);
+
+    /// <summary>
+    /// An argument as the error message shows it: control characters escaped, so a stray newline or terminal escape
+    /// in an argument cannot break the one-line message or reach the terminal.
+    /// </summary>
+    private static string Shown(string text)
+    {
+        var plain = true;
+        foreach (var c in text)
+        {
+            plain &= !char.IsControl(c);
+        }
+
+        if (plain)
+        {
+            return text;
+        }
+
+        var shown = new System.Text.StringBuilder(text.Length + 8);
+        foreach (var c in text)
+        {
+            shown.Append(c switch
+            {
+                '\n' => "\\n",
+                '\r' => "\\r",
+                '\t' => "\\t",
+                _ when char.IsControl(c) => "\\u" + ((int)c).ToString("x4", CultureInfo.InvariantCulture),
+                _ => c.ToString(),
+            });
+        }
+
+        return shown.ToString();
+    }
 
     private static string? Value(IReadOnlyList<string> args, ref int i, string flag, string? inlineValue, ref string? error)
     {
@@ -162,13 +195,13 @@ public static class CommandLineParser
 
         if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
         {
-            error = flag + " needs a whole number, got '" + text + "'";
+            error = flag + " needs a whole number, got '" + Shown(text) + "'";
             return null;
         }
 
         if (value < minimum)
         {
-            error = flag + " must be at least " + minimum.ToString(CultureInfo.InvariantCulture) + ", got " + text;
+            error = flag + " must be at least " + minimum.ToString(CultureInfo.InvariantCulture) + ", got " + Shown(text);
             return null;
         }
 
@@ -184,7 +217,7 @@ public static class CommandLineParser
 
         if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !double.IsFinite(value) || value <= 0)
         {
-            error = "--seconds needs a positive number of seconds, got '" + text + "'";
+            error = "--seconds needs a positive number of seconds, got '" + Shown(text) + "'";
             return null;
         }
 
@@ -207,7 +240,7 @@ public static class CommandLineParser
             case "loop":
                 return AutoplayMode.Loop;
             default:
-                error = "--autoplay takes only 'loop', got '" + value + "'";
+                error = "--autoplay takes only 'loop', got '" + Shown(value) + "'";
                 return AutoplayMode.Off;
         }
     }

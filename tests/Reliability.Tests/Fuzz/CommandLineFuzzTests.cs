@@ -47,7 +47,7 @@ public sealed class CommandLineFuzzTests
             {
                 refused++;
                 Assert.False(string.IsNullOrWhiteSpace(result.Error));
-                Assert.DoesNotContain('\n', result.Error!);
+                Assert.False(result.Error!.Any(char.IsControl), "the message for [" + string.Join(", ", args) + "] carries a control character");
                 continue;
             }
 
@@ -64,6 +64,14 @@ public sealed class CommandLineFuzzTests
         output.WriteLine("command line: " + lines + " random command lines, " + refused + " refused with a message");
         Assert.InRange(refused, lines / 4, lines - 1);
     }
+
+    // Found by the fuzzer: the message echoed an argument raw, so a newline split it and an escape reached the terminal.
+    [Theory]
+    [InlineData(new[] { "--bad\nline" }, "unknown option --bad\\nline")]
+    [InlineData(new[] { "--level", "2\u001b[31m" }, "--level needs a whole number, got '2\\u001b[31m'")]
+    [InlineData(new[] { "stray\tword" }, "unexpected argument 'stray\\tword'")]
+    public void Arguments_echoed_in_a_message_have_their_control_characters_escaped(string[] args, string expected) =>
+        Assert.Equal(expected, CommandLineParser.Parse(args).Error);
 
     private static string RandomText(Random random)
     {

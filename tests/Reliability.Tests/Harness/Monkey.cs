@@ -28,7 +28,7 @@ public sealed class Monkey
     /// <summary>Chooses this frame's input and feeds it to the game's scripted input; call before each step.</summary>
     public void Tick(HeadlessGame game, int frame, InputLog? record)
     {
-        var input = game.Host.Input;
+        var input = game.Input;
         if (--holdFrames <= 0)
         {
             holdFrames = random.Next(5, 60);
@@ -51,6 +51,7 @@ public sealed class Monkey
 
     private bool PickButton(HeadlessGame game, out Button button, out Vector2 point)
     {
+        buttons.Clear();
         game.World.FindObjectsOfType(buttons);
         pressable.Clear();
         foreach (var candidate in buttons)

@@ -2,13 +2,12 @@ using System.Globalization;
 using Desktop.CommandLine;
 using Desktop.Hosting;
 using Engine.Diagnostics;
-using Engine.Hosting;
 using Engine.Storage;
 using Reliability.Harness;
 
 // The crash test's child: the game's own headless start-up (same flags, same data folder files), played round
-// after round by the scripted driver and the monkey in turn. After every frame it reads back what the store
-// committed and prints "frame N DIGEST"; the parent kills it with SIGKILL and checks the save against the last line.
+// after round by the autopilot and the monkey in turn. After every frame it reads back what the store
+// committed and prints "frame N DIGEST ROWS" when that changed; the parent kills it with SIGKILL and checks the save against the last line.
 var parsed = CommandLineParser.Parse(args);
 if (!parsed.IsValid || !parsed.Options!.Headless || parsed.Options.DataDirectory == null)
 {
@@ -28,11 +27,8 @@ if (!services.Store.IsPersistent)
 }
 
 var storeFile = services.Store.FilePath!;
-var launcher = new NullUrlLauncher();
-var host = new HeadlessHost(services.Seed, log, rethrowExceptions: false, store: services.Store, remoteConfig: services.RemoteConfig, analytics: services.Analytics, urlLauncher: launcher);
-host.World.Ads.AutoCloseFullscreen = true;
-GameStartup.Start(host.World, options);
-var game = new HeadlessGame(host, log, launcher);
+var game = new HeadlessGame(services.Seed, store: services.Store, log: log, startScene: null, remoteConfig: services.RemoteConfig, analytics: services.Analytics);
+GameStartup.Start(game.World, options);
 var round = new RaceRound(game);
 var stdout = Console.Out;
 string? lastDigest = null;
@@ -64,7 +60,7 @@ round.AfterFrame = frame =>
     if (digest != lastDigest)
     {
         lastDigest = digest;
-        stdout.WriteLine("frame " + frame.ToString(CultureInfo.InvariantCulture) + " " + digest);
+        stdout.WriteLine("frame " + frame.ToString(CultureInfo.InvariantCulture) + " " + digest + " " + StoreDigest.Rows(rows));
         stdout.Flush();
     }
 };
@@ -74,7 +70,7 @@ for (var n = 0; ; n++)
 {
     try
     {
-        round.Play(n % 2 == 0 ? DriverKind.Scripted : DriverKind.Monkey, monkey, raceSeconds: 3, win: n % 4 < 2);
+        round.Play(n % 2 == 0 ? DriverKind.Autopilot : DriverKind.Monkey, monkey, raceSeconds: 3, win: n % 4 < 2);
     }
     catch (RoundFailedException e)
     {

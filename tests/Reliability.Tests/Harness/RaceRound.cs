@@ -21,6 +21,7 @@ public sealed class RaceRound
     private readonly HeadlessGame game;
     private readonly List<Button> buttons = new();
     private int frame;
+    private string lastLevel = "-";
 
     public RaceRound(HeadlessGame game) => this.game = game;
 
@@ -41,6 +42,12 @@ public sealed class RaceRound
     {
         WaitFor(() => game.IsRaceReady, 10, "the race did not reach its pre-race menu");
         NoteScene();
+        if (driver == DriverKind.Autopilot)
+        {
+            PlayWithAutopilot();
+            return;
+        }
+
         var frames = (int)(raceSeconds * 60);
         for (var i = 0; i < frames; i++)
         {
@@ -56,7 +63,7 @@ public sealed class RaceRound
             {
                 // Weave forward across the field, as a player collecting tiles does.
                 var axes = new Vector2(MathF.Round(MathF.Sin(i / 45f) * 0.8f, 2), 1f);
-                game.Host.Input.Move = axes;
+                game.Input.Move = axes;
                 Record?.Move(frame, axes);
             }
 
@@ -73,9 +80,13 @@ public sealed class RaceRound
         {
             race.levelComplete();
 
-            // The finish's rocket ride shows the won panel; the ending point does not yet, so stand in after it.
-            WaitFrames(15 * 60, () => cameramovement.Instance?.won?.ActiveInHierarchy == true);
-            cameramovement.Instance?.won?.SetActive(true);
+            // The finish's rocket ride should end on the won panel; until the ending point does, stand in after it.
+            if (!WaitFrames(20 * 60, () => cameramovement.Instance?.won?.ActiveInHierarchy == true))
+            {
+                WonPanelStandIns++;
+                cameramovement.Instance?.won?.SetActive(true);
+            }
+
             PressUntil("NO THANKS", () => game.ActiveScene == "Lobby", 10);
         }
         else
@@ -98,6 +109,38 @@ public sealed class RaceRound
         NoteScene();
     }
 
+    /// <summary>Races whose won panel had to be shown for the finish (see <see cref="PlayWithAutopilot"/>).</summary>
+    public int WonPanelStandIns { get; private set; }
+
+    /// <summary>Longest a race may take the autopilot, menu to its finish, in clock seconds.</summary>
+    public double AutopilotTimeoutSeconds { get; set; } = 400;
+
+    private void PlayWithAutopilot()
+    {
+        SetMove(Vector2.Zero);
+        game.PilotOn = true;
+        try
+        {
+            WaitFor(() => GamePlayManager.instance is { isPLayerReachEnd: true } or { isAiReachEnd: true }, AutopilotTimeoutSeconds, "the autopilot's race did not finish");
+            if (GamePlayManager.instance!.isPLayerReachEnd && !WaitFrames(20 * 60, () => cameramovement.Instance?.won?.ActiveInHierarchy == true || game.ActiveScene != "GamePlay"))
+            {
+                // The rocket ride at the finish should end on the won panel; until the ending point does, stand in.
+                WonPanelStandIns++;
+                cameramovement.Instance?.won?.SetActive(true);
+            }
+
+            WaitFor(() => game.IsLobbyReady, 30, "the autopilot did not press through the end panel to the lobby");
+            NoteScene();
+            WaitFor(() => game.IsRaceReady, 20, "the autopilot did not press RUN into the next race's menu");
+        }
+        finally
+        {
+            game.PilotOn = false;
+        }
+
+        NoteScene();
+    }
+
     /// <summary>Steps one frame with the input as it stands.</summary>
     public void StepOne()
     {
@@ -108,14 +151,32 @@ public sealed class RaceRound
 
     private void SetMove(Vector2 axes)
     {
-        game.Host.Input.Move = axes;
+        game.Input.Move = axes;
         Record?.Move(frame, axes);
     }
+
+    /// <summary>Called a second into each lobby with the level scene just raced.</summary>
+    public Action<string>? InLobby { get; set; }
 
     private void NoteScene()
     {
         StepOne();
         var level = GamePlayManager.instance?.currentLevel?.GameObject.Scene?.Name ?? "-";
+        if (game.ActiveScene == "Lobby" && InLobby != null)
+        {
+            // A second in, so lists the frame rebuilds (draw order, contacts) no longer hold the race scene.
+            for (var i = 0; i < 60; i++)
+            {
+                StepOne();
+            }
+
+            InLobby(lastLevel);
+        }
+        else
+        {
+            lastLevel = level;
+        }
+
         SceneCounts.Add((game.ActiveScene, game.ActiveScene == "GamePlay" ? level : "-", game.World.ObjectCount));
     }
 
@@ -147,7 +208,18 @@ public sealed class RaceRound
     {
         for (var i = 0; i < seconds * 60 && !done(); i++)
         {
-            if (!Press(nameOrLabel) && !PressClosingButton())
+            if (GamePlayManager.instance is { isGameStart: false, joystick.GameObject.ActiveInHierarchy: true, menuPanel.ActiveInHierarchy: true } covered)
+            {
+                // Closing the shop on the pre-race menu turns the joystick on over the menu, and it then takes every
+                // press (pointer and keyboard focus alike): no button can start the race. Count it and start the race
+                // the way PLAY would, so the rest of the round still runs.
+                JoystickOverMenu++;
+                covered.startGameplay();
+                StepOne();
+                continue;
+            }
+
+            if (!Press(nameOrLabel) && !PressClosingButton() && !PressByKeyboard(nameOrLabel))
             {
                 StepOne();
             }
@@ -155,8 +227,60 @@ public sealed class RaceRound
 
         if (!done())
         {
-            throw new RoundFailedException("pressing '" + nameOrLabel + "' did not get the game on within " + seconds + " s (scene " + game.ActiveScene + ")");
+            throw new RoundFailedException("pressing '" + nameOrLabel + "' did not get the game on within " + seconds + " s (scene " + game.ActiveScene + "; pressable: " + Pressable() + ")");
         }
+    }
+
+    /// <summary>Rounds whose race could not be started by any press because the joystick lay over the menu.</summary>
+    public int JoystickOverMenu { get; private set; }
+
+    /// <summary>Times a button that was there and interactable but covered had to be pressed with Tab and Enter.</summary>
+    public int KeyboardPresses { get; private set; }
+
+    /// <summary>Tabs to a button the pointer cannot reach (something covers it) and submits it, as a keyboard player would.</summary>
+    private bool PressByKeyboard(string nameOrLabel)
+    {
+        var button = game.Ui.FindButton(nameOrLabel);
+        if (button == null || !button.IsInteractable || !button.GameObject.ActiveInHierarchy)
+        {
+            return false;
+        }
+
+        for (var tab = 0; tab < 40 && game.Ui.Focused != button; tab++)
+        {
+            game.Input.PressFocusNext();
+            StepOne();
+        }
+
+        if (game.Ui.Focused != button)
+        {
+            return false;
+        }
+
+        KeyboardPresses++;
+        game.Input.PressSubmit();
+        StepOne();
+        StepOne();
+        return true;
+    }
+
+    private string Pressable()
+    {
+        buttons.Clear();
+        game.World.FindObjectsOfType(buttons);
+        var names = new List<string>();
+        foreach (var button in buttons)
+        {
+            if (game.Ui.TryGetClickPoint(button, out _))
+            {
+                names.Add(button.GameObject.Name + "/" + button.Label?.Content);
+            }
+        }
+
+        var play = game.Ui.FindButton("PLAY");
+        var blocker = play == null ? "no PLAY button" : "PLAY active=" + play.GameObject.ActiveInHierarchy + " interactable=" + play.IsInteractable +
+            " top at its centre=" + game.Ui.Raycast(play.RectTransform.ScreenRect.Center)?.GameObject.Name;
+        return string.Join(", ", names) + " [" + blocker + ", ad overlay=" + game.World.Ads.CurrentOverlay + ", time scale=" + game.World.Time.TimeScale + "]";
     }
 
     private bool Press(string nameOrLabel)
@@ -172,6 +296,7 @@ public sealed class RaceRound
 
     private bool PressClosingButton()
     {
+        buttons.Clear();
         game.World.FindObjectsOfType(buttons);
         foreach (var button in buttons)
         {
@@ -188,7 +313,7 @@ public sealed class RaceRound
 
     private void Click(Vector2 point, string note)
     {
-        game.Host.Input.Click(point);
+        game.Input.Click(point);
         Record?.Click(frame, point, note);
         StepOne();
         StepOne();

@@ -1,0 +1,111 @@
+using System.Numerics;
+using Desktop.Rendering;
+using Engine.Cameras;
+using Engine.Core;
+using Engine.Rendering;
+using Raylib_cs;
+using Material = Raylib_cs.Material;
+using ShapeKind = Engine.Rendering.ShapeKind;
+
+namespace Bench;
+
+/// <summary>
+/// The plain raylib way to draw a scene: the same meshes at the same places, one DrawMesh each with raylib's
+/// default material, from the same camera. No batching, no lighting, no UI: the floor a renderer is measured against.
+/// </summary>
+public sealed unsafe class BareScene : IDisposable
+{
+    private readonly MeshLibrary meshes = new();
+    private readonly List<Matrix4x4>[] byKind = new List<Matrix4x4>[MeshLibrary.ShapeCount];
+    private Material material;
+    private Camera3D camera;
+
+    public BareScene()
+    {
+        material = Raylib.LoadMaterialDefault();
+        for (var k = 0; k < byKind.Length; k++)
+        {
+            byKind[k] = new List<Matrix4x4>();
+        }
+    }
+
+    public int Count { get; private set; }
+
+    /// <summary>Copies what the game's camera sees now: every live shape inside its frustum, by mesh.</summary>
+    public string Capture(World world, int width, int height)
+    {
+        foreach (var list in byKind)
+        {
+            list.Clear();
+        }
+
+        Count = 0;
+        var main = Camera.Main(world);
+        if (main == null)
+        {
+            return "no camera";
+        }
+
+        var frustum = main.GetFrustum(width / (float)height);
+        foreach (var shape in RenderRegistry.For(world).Shapes)
+        {
+            var matrix = shape.WorldMatrix;
+            shape.GetWorldBounds(matrix, out var center, out var radius);
+            if (!frustum.Intersects(center, radius))
+            {
+                continue;
+            }
+
+            var instance = RaylibSpace.Instance(matrix, Engine.Mathematics.Color.White, 0f);
+            instance.M41 = 0f;
+            instance.M42 = 0f;
+            instance.M43 = 0f;
+            instance.M44 = 1f;
+            byKind[(int)shape.Shape].Add(instance);
+            Count++;
+        }
+
+        var position = main.Transform.Position;
+        var rotation = main.Transform.Rotation;
+        camera = new Camera3D
+        {
+            Position = RaylibSpace.Point(position),
+            Target = RaylibSpace.Point(position + Vector3.Transform(Vector3.UnitZ, rotation)),
+            Up = RaylibSpace.Point(Vector3.Transform(Vector3.UnitY, rotation)),
+            FovY = main.FieldOfView,
+            Projection = CameraProjection.Perspective,
+        };
+
+        var parts = new List<string>();
+        for (var k = 0; k < byKind.Length; k++)
+        {
+            if (byKind[k].Count > 0)
+            {
+                parts.Add((ShapeKind)k + " " + byKind[k].Count);
+            }
+        }
+
+        return string.Join(", ", parts);
+    }
+
+    public void Frame()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.SkyBlue);
+        Raylib.BeginMode3D(camera);
+        for (var k = 0; k < byKind.Length; k++)
+        {
+            var mesh = meshes.Get((ShapeKind)k);
+            var list = byKind[k];
+            for (var i = 0; i < list.Count; i++)
+            {
+                Raylib.DrawMesh(mesh, material, list[i]);
+            }
+        }
+
+        Raylib.EndMode3D();
+        Raylib.EndDrawing();
+    }
+
+    public void Dispose() => meshes.Dispose();
+}

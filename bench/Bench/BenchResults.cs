@@ -1,0 +1,11 @@
+namespace Bench;
+
+/// <summary>Everything one bench run measured, as written to the JSON file.</summary>
+public sealed record BenchResults(
+    string Machine,
+    RaceFigures Race,
+    double CpuShareOfBudget,
+    IReadOnlyList<RaceFigures> TileScaling,
+    double TileGrowthExponent,
+    WindowFigures? Window,
+    StartupFigures? Startup);

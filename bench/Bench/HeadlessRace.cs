@@ -1,0 +1,114 @@
+using System.Diagnostics;
+using System.Numerics;
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Engine.UI;
+using Game;
+using Game.Autoplay;
+using Game.Content;
+using Game.Race;
+
+namespace Bench;
+
+/// <summary>A seeded headless race on one level, timed frame by frame and fixed step by fixed step.</summary>
+public static class HeadlessRace
+{
+    /// <summary>Frames of racing run before measuring (JIT, pools and buffers settle).</summary>
+    public const int WarmUpFrames = 180;
+
+    /// <param name="autopilot">The player's autopilot races to the finish; otherwise a fixed weave of the stick for <paramref name="maxFrames"/>.</param>
+    public static RaceFigures Run(string levelDirectory, bool autopilot, int maxFrames, int seed)
+    {
+        var catalog = LevelCatalog.Load(levelDirectory);
+        if (catalog.Count == 0)
+        {
+            throw new InvalidOperationException("no level in " + levelDirectory + ": " + string.Join("; ", catalog.Errors));
+        }
+
+        var level = catalog[0];
+        var tiles = 0;
+        foreach (var field in level.Fields)
+        {
+            tiles += field.Rows * field.Columns;
+        }
+
+        var log = new EngineLog(writeToConsole: false);
+        using var host = new HeadlessHost(seed, log, rethrowExceptions: false);
+        host.World.Ads.AutoCloseFullscreen = true;
+        FixedStepProbe probe;
+        using (host.World.BeginBuild())
+        {
+            var probeObject = host.World.CreateObject("Fixed step probe");
+            probe = probeObject.AddComponent<FixedStepProbe>();
+            host.World.DontDestroyOnLoad(probeObject);
+        }
+
+        GameBootstrap.Install(host.World, new GameStartOptions { StartScene = "GamePlay", Level = 0, SkipIntro = true }, levelDirectory);
+        if (autopilot)
+        {
+            PlayerAutopilot.Attach(host.World, host.Input, AutoplayMode.Once);
+        }
+
+        if (!host.RunUntil(() => GamePlayManager.instance is { currentLevel: not null, fadeImage.GameObject.ActiveSelf: false }, 15))
+        {
+            throw new InvalidOperationException(level.FileName + ": the race menu did not open");
+        }
+
+        if (!autopilot && UISystem.For(host.World).TryGetClickPoint("PLAY", out var play))
+        {
+            host.Input.Click(play);
+        }
+
+        if (!host.RunUntil(() => GamePlayManager.instance?.isGameStart == true, 10))
+        {
+            throw new InvalidOperationException(level.FileName + ": the race did not start");
+        }
+
+        var frames = new List<double>(maxFrames);
+        long bytes = 0;
+        long maxBytes = 0;
+        var startFrame = host.World.Time.FrameCount;
+        for (var i = 0; i < WarmUpFrames + maxFrames; i++)
+        {
+            var race = GamePlayManager.instance;
+            if (race == null || race.isPLayerReachEnd || race.isAiReachEnd)
+            {
+                break;
+            }
+
+            if (!autopilot && i % 30 == 0)
+            {
+                // Weave down the field as a player collecting tiles does.
+                host.Input.Move = new Vector2(MathF.Sin(i / 45f) * 0.8f, 1f);
+            }
+
+            var measuring = i >= WarmUpFrames;
+            probe.Recording = measuring;
+            var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            var started = Stopwatch.GetTimestamp();
+            host.Step();
+            var elapsed = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            if (measuring)
+            {
+                frames.Add(elapsed);
+                bytes += allocated;
+                maxBytes = Math.Max(maxBytes, allocated);
+            }
+        }
+
+        probe.Recording = false;
+        var finished = GamePlayManager.instance is { isPLayerReachEnd: true } or { isAiReachEnd: true };
+        return new RaceFigures(
+            level.FileName + " (" + level.Name + ")",
+            tiles,
+            autopilot ? "autopilot" : "scripted stick",
+            frames.Count,
+            Stats.Of(frames),
+            Stats.Of(probe.Samples),
+            frames.Count == 0 ? 0 : bytes / (double)frames.Count,
+            maxBytes,
+            (host.World.Time.FrameCount - startFrame) * HeadlessHost.FrameSeconds,
+            finished);
+    }
+}

@@ -1,0 +1,115 @@
+using System.Globalization;
+using System.Text.Json;
+using Bench;
+using Game.Content;
+
+// Benchmarks of the game (see the README's "Performance and reliability"): a headless race, its growth with the tile
+// count, the window against a bare raylib loop, and start-up against a bare window. Prints a table; writes JSON.
+if (args.Length >= 1 && args[0] == "--probe-game")
+{
+    return StartupProbe.Game(args[1]);
+}
+
+if (args.Length >= 1 && args[0] == "--probe-bare")
+{
+    return StartupProbe.Bare();
+}
+
+var quick = args.Contains("--quick");
+var headlessOnly = args.Contains("--headless-only");
+var jsonIndex = Array.IndexOf(args, "--json");
+var jsonPath = jsonIndex >= 0 && jsonIndex + 1 < args.Length ? args[jsonIndex + 1] : "bench-results.json";
+const double Budget = 1000.0 / 60.0;
+
+var catalog = LevelCatalog.Load();
+var longest = catalog.Levels.OrderByDescending(l => l.TrackLength).First();
+var source = File.ReadAllText(Path.Combine(LevelCatalog.DefaultDirectory, longest.FileName));
+var work = Path.Combine(Path.GetTempPath(), "bench-" + Guid.NewGuid().ToString("N"));
+try
+{
+    string LevelFolder(int factor)
+    {
+        var folder = Path.Combine(work, "x" + factor.ToString(CultureInfo.InvariantCulture));
+        Directory.CreateDirectory(folder);
+        var json = factor == 1 ? source : LevelStretcher.Stretch(source, factor);
+        if (!LevelLoader.TryLoad(longest.FileName, json, out _, out var error))
+        {
+            throw new InvalidOperationException("the x" + factor + " level does not load: " + error);
+        }
+
+        File.WriteAllText(Path.Combine(folder, longest.FileName), json);
+        return folder;
+    }
+
+    Console.Error.WriteLine("bench: headless race on " + longest.FileName + " with the autopilot...");
+    var race = HeadlessRace.Run(LevelFolder(1), autopilot: true, maxFrames: quick ? 3000 : 60 * 600, seed: 1);
+
+    var scaling = new List<RaceFigures>();
+    foreach (var factor in new[] { 1, 4, 16 })
+    {
+        Console.Error.WriteLine("bench: tile fields x" + factor + "...");
+        scaling.Add(HeadlessRace.Run(LevelFolder(factor), autopilot: false, maxFrames: quick ? 600 : 3600, seed: 1));
+    }
+
+    // Least-squares slope of log(frame cost) against log(tiles): 1 is linear, 0 is flat.
+    var xs = scaling.Select(s => Math.Log(s.Tiles)).ToArray();
+    var ys = scaling.Select(s => Math.Log(s.FrameMs.Mean)).ToArray();
+    var mx = xs.Average();
+    var my = ys.Average();
+    var exponent = xs.Zip(ys, (x, y) => (x - mx) * (y - my)).Sum() / xs.Sum(x => (x - mx) * (x - mx));
+
+    WindowFigures? window = null;
+    StartupFigures? startup = null;
+    if (!headlessOnly)
+    {
+        using var display = new XvfbServer();
+        Console.Error.WriteLine("bench: window against bare raylib on " + display.Display + "...");
+        window = WindowBench.Run(LevelFolder(1), blocks: quick ? 3 : 8, framesPerBlock: 120);
+        Console.Error.WriteLine("bench: start-up against a bare window...");
+        startup = StartupBench.Run(quick ? 2 : 5, display.Display);
+    }
+
+    var results = new BenchResults(
+        Environment.ProcessorCount + " cores, " + System.Runtime.InteropServices.RuntimeInformation.OSDescription,
+        race,
+        race.FrameMs.Mean / Budget,
+        scaling,
+        exponent,
+        window,
+        startup);
+
+    string Ms(double value) => value.ToString("0.000", CultureInfo.InvariantCulture);
+    string Pct(double value) => (value * 100).ToString("0.00", CultureInfo.InvariantCulture) + " %";
+    Console.WriteLine("| measure | value | target |");
+    Console.WriteLine("|---|---|---|");
+    Console.WriteLine("| headless race | " + race.Level + ", " + race.Driver + ", " + race.MeasuredFrames + " frames, " + race.SimulatedSeconds.ToString("0", CultureInfo.InvariantCulture) + " s, finished: " + race.Finished + " | |");
+    Console.WriteLine("| fixed step mean / p99 | " + Ms(race.FixedStepMs.Mean) + " / " + Ms(race.FixedStepMs.P99) + " ms | |");
+    Console.WriteLine("| frame mean / p99 | " + Ms(race.FrameMs.Mean) + " / " + Ms(race.FrameMs.P99) + " ms | |");
+    Console.WriteLine("| bytes allocated per frame (mean, max) | " + race.BytesPerFrame.ToString("0.0", CultureInfo.InvariantCulture) + ", " + race.MaxBytesInAFrame + " | 0 |");
+    Console.WriteLine("| game CPU per frame / 16.67 ms | " + Pct(results.CpuShareOfBudget) + " | < 5 % |");
+    foreach (var s in scaling)
+    {
+        Console.WriteLine("| tiles " + s.Tiles + " | frame " + Ms(s.FrameMs.Mean) + " ms, fixed step " + Ms(s.FixedStepMs.Mean) + " ms, " + s.BytesPerFrame.ToString("0.0", CultureInfo.InvariantCulture) + " B/frame | |");
+    }
+
+    Console.WriteLine("| growth exponent (frame cost vs tiles) | " + exponent.ToString("0.00", CultureInfo.InvariantCulture) + " | <= 1 |");
+    if (window != null)
+    {
+        Console.WriteLine("| window: game / bare raylib frame | " + Ms(window.GameFrameMs.Mean) + " / " + Ms(window.BareFrameMs.Mean) + " ms = " + window.Ratio.ToString("0.00", CultureInfo.InvariantCulture) + "x (" + window.ShapesDrawnByBare + " shapes: " + window.ShapesByKind + "; game " + window.BatchesByGame + " batches) | <= 1.25x |");
+    }
+
+    if (startup != null)
+    {
+        Console.WriteLine("| start-up to first interactive frame, cold / warm | " + startup.GameColdMs.ToString("0", CultureInfo.InvariantCulture) + " / " + startup.GameWarmMs.ToString("0", CultureInfo.InvariantCulture) + " ms | |");
+        Console.WriteLine("| bare window first frame, cold / warm | " + startup.BareColdMs.ToString("0", CultureInfo.InvariantCulture) + " / " + startup.BareWarmMs.ToString("0", CultureInfo.InvariantCulture) + " ms | |");
+        Console.WriteLine("| start-up ratio, cold / warm | " + startup.ColdRatio.ToString("0.00", CultureInfo.InvariantCulture) + "x / " + startup.WarmRatio.ToString("0.00", CultureInfo.InvariantCulture) + "x | <= 1.5x |");
+    }
+
+    File.WriteAllText(jsonPath, JsonSerializer.Serialize(results, new JsonSerializerOptions { WriteIndented = true }));
+    Console.Error.WriteLine("bench: figures written to " + Path.GetFullPath(jsonPath));
+    return 0;
+}
+finally
+{
+    Directory.Delete(work, recursive: true);
+}

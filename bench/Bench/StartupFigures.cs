@@ -1,0 +1,4 @@
+namespace Bench;
+
+/// <summary>Process start to the first interactive pre-race frame, and a bare raylib window's first frame, in milliseconds.</summary>
+public sealed record StartupFigures(double GameColdMs, double GameWarmMs, double BareColdMs, double BareWarmMs, double WarmRatio, double ColdRatio, int WarmRuns);

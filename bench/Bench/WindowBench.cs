@@ -1,0 +1,73 @@
+using System.Diagnostics;
+using Engine.Diagnostics;
+using Engine.Storage;
+using Game;
+using Raylib_cs;
+
+namespace Bench;
+
+/// <summary>
+/// The race scene's frame time beside the bare raylib loop, in one window, taking turns block by block so both
+/// see the same machine state; the bare loop draws what the game's camera saw at the start of its block.
+/// </summary>
+public static class WindowBench
+{
+    public static WindowFigures Run(string levelDirectory, int blocks, int framesPerBlock)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(1280, 720, "Charge Dash bench");
+        Raylib.SetTargetFPS(0);
+        try
+        {
+            var log = new EngineLog(writeToConsole: false);
+            using var game = new GameWindow(log, KeyValueStore.InMemory(log), seed: 5, levelDirectory, new GameStartOptions { StartScene = "GamePlay", Level = 0, SkipIntro = true });
+            using var bare = new BareScene();
+
+            // Warm up: the autopilot presses PLAY; a few seconds of racing settle the JIT, buffers and caches.
+            for (var i = 0; i < 60 * 30 && !game.IsRacing; i++)
+            {
+                game.Frame();
+            }
+
+            for (var i = 0; i < 240; i++)
+            {
+                game.Frame();
+            }
+
+            var gameTimes = new List<double>();
+            var bareTimes = new List<double>();
+            var kinds = string.Empty;
+            for (var block = 0; block < blocks; block++)
+            {
+                for (var i = 0; i < framesPerBlock; i++)
+                {
+                    var racing = game.IsRacing;
+                    var started = Stopwatch.GetTimestamp();
+                    game.Frame();
+                    if (racing)
+                    {
+                        gameTimes.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+                    }
+                }
+
+                kinds = bare.Capture(game.World, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+                bare.Frame();
+                for (var i = 0; i < framesPerBlock; i++)
+                {
+                    var started = Stopwatch.GetTimestamp();
+                    bare.Frame();
+                    bareTimes.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+                }
+            }
+
+            var gameStats = Stats.Of(gameTimes);
+            var bareStats = Stats.Of(bareTimes);
+            return new WindowFigures(gameStats, bareStats, gameStats.Mean / bareStats.Mean, game.Renderer.Scene.DrawnCount, game.Renderer.Scene.BatchCount, bare.Count, kinds);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+}

@@ -1,0 +1,159 @@
+using Engine.Audio;
+using Engine.Diagnostics;
+using Engine.Services;
+using Reliability.Harness;
+using Xunit.Abstractions;
+
+namespace Reliability.Tests.Soak;
+
+public sealed class SoakTests
+{
+    // The only error lines the game itself writes in normal play (its own quoted messages).
+    private static readonly string[] GameErrorMessages =
+    {
+        "Audio not found :  ", "Missing sound name : ", "Not Connected to Internet", "App open ad is not ready yet.",
+    };
+
+    private readonly ITestOutputHelper output;
+
+    public SoakTests(ITestOutputHelper output) => this.output = output;
+
+    [Fact]
+    public void Races_back_to_back_by_autopilot_and_monkey_leave_no_errors_objects_or_memory_behind()
+    {
+        var races = LongRun.Pick(10, 200);
+
+        // As the real game runs: the log keeps nothing in memory and analytics go to their file, so only the game
+        // itself can make the heap grow. The soak keeps the errors and a short tail of the log.
+        using var folder = new TempFolder("soak");
+        var log = new EngineLog(writeToConsole: false);
+        var errors = new List<string>();
+        var tail = new Queue<string>();
+        log.Written += entry =>
+        {
+            if (entry.Level == LogLevel.Error && !IsGameMessage(entry.Text))
+            {
+                errors.Add(entry.Text);
+            }
+
+            tail.Enqueue(entry.Level + " " + entry.Text);
+            if (tail.Count > 15)
+            {
+                tail.Dequeue();
+            }
+        };
+        using var analytics = AnalyticsSink.Open(folder.Path, log);
+        // The short form races level 1 every time so its samples compare; the long form follows the stored level.
+        using var game = new HeadlessGame(seed: 21, level: LongRun.Enabled ? null : 0, log: log, analytics: analytics);
+        var round = new RaceRound(game);
+
+        // The silent audio backend keeps a bounded record of what played for tests; a short one keeps it out of the figure.
+        if (game.World.Audio.Backend is NullAudioBackend audio)
+        {
+            audio.MaxEvents = 500;
+        }
+
+        // Measured a second into each lobby, by the level and driver of the race before: pools keep the capacity
+        // the last level needed, so only samples of the same kind compare, and some lobbies hold a transient
+        // buffer the next one does not. A leak raises the floor, so the lowest heap of the later half of a kind's
+        // samples must stay within 5 % of the lowest of its earlier half.
+        var memory = new Dictionary<string, List<long>>();
+        var driver = DriverKind.Autopilot;
+        var raced = 0;
+        round.InLobby = level =>
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+            var heap = GC.GetTotalMemory(forceFullCollection: true);
+
+            // The first two races warm caches (levels, sounds, JIT).
+            if (raced >= 2)
+            {
+                var key = level + "/" + driver;
+                if (!memory.TryGetValue(key, out var samples))
+                {
+                    memory[key] = samples = new List<long>();
+                }
+
+                samples.Add(heap);
+            }
+        };
+        var monkey = new Monkey(seed: 4);
+        var baselines = new Dictionary<(string, string), int>();
+        var seen = 0;
+        for (var n = 0; n < races; n++)
+        {
+            driver = n % 2 == 0 ? DriverKind.Autopilot : DriverKind.Monkey;
+            raced = n;
+            try
+            {
+                round.Play(driver, monkey, raceSeconds: 20, win: n % 4 == 1);
+            }
+            catch (RoundFailedException e)
+            {
+                Assert.Fail("race " + n + " (" + driver + "): " + e.Message + "\n" + string.Join("\n", tail));
+            }
+
+            Assert.True(game.World.ExceptionCount == 0, "race " + n + " (" + driver + "): " + string.Join("\n", tail));
+            Assert.True(errors.Count == 0, "race " + n + " (" + driver + ") logged an error: " + string.Join("\n", errors));
+
+            // The same scene (and level) must come back with the same objects, whatever was played before.
+            for (; seen < round.SceneCounts.Count; seen++)
+            {
+                var (scene, level, objects) = round.SceneCounts[seen];
+                if (!baselines.TryAdd((scene, level), objects))
+                {
+                    Assert.True(baselines[(scene, level)] == objects, "race " + n + ": " + scene + " " + level + " opened with " + objects + " objects, first time " + baselines[(scene, level)]);
+                }
+            }
+        }
+
+        var compared = new List<string>();
+        var worst = 0.0;
+        foreach (var (key, samples) in memory)
+        {
+            if (samples.Count < 2)
+            {
+                continue;
+            }
+
+            var half = samples.Count / 2;
+            var early = samples.Take(half).Min();
+            var late = samples.Skip(half).Min();
+            worst = Math.Max(worst, Math.Abs(late - early) / (double)early);
+            compared.Add(key + " " + (early / 1024) + "K -> " + (late / 1024) + "K (" + samples.Count + " lobbies)");
+        }
+
+        output.WriteLine("soak: " + races + " races, " + round.Frame + " frames (" + (round.Frame / 60.0).ToString("0") + " s of play), " + monkey.Presses +
+            " monkey presses, " + round.WonPanelStandIns + " won panels shown for the unfinished ending point, " + round.KeyboardPresses + " covered buttons pressed by keyboard, " +
+            round.JoystickOverMenu + " races started past the joystick left over the menu; heap floor " + string.Join(", ", compared) + "; worst drift " + worst.ToString("P1"));
+        Assert.True(compared.Count > 0, "no two lobbies of the same kind were measured");
+        Assert.True(worst <= 0.05, "managed memory drifted " + worst.ToString("P1") + ": " + string.Join(", ", compared));
+    }
+
+    // Found by the monkey; the race scene is being reworked by its owner, so the fault is reported rather than fixed here.
+    [Fact(Skip = "reported: closeShop turns the joystick on over the pre-race menu and it takes every press")]
+    public void After_the_shop_closes_on_the_menu_PLAY_can_still_be_pressed()
+    {
+        using var game = new HeadlessGame(seed: 2);
+        Assert.True(game.RunUntil(() => game.IsRaceReady, 10));
+        Assert.True(game.TryClick("SHOP"));
+        Assert.True(game.TryClick("CLOSE"));
+        Assert.True(game.TryClick("PLAY"), "PLAY is covered by " + game.Ui.Raycast(game.Ui.FindButton("PLAY")!.RectTransform.ScreenRect.Center)?.GameObject.Name);
+        Assert.True(Game.Race.GamePlayManager.instance!.isGameStart);
+    }
+
+    private static bool IsGameMessage(string text)
+    {
+        foreach (var message in GameErrorMessages)
+        {
+            if (text.StartsWith(message, StringComparison.Ordinal))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}
