@@ -37,11 +37,11 @@ public sealed class GameWindow : IDisposable
 
     public bool IsRacing => GamePlayManager.instance is { isGameStart: true, isPLayerReachEnd: false, isAiReachEnd: false };
 
-    /// <summary>One frame drawn and shown, on the fixed 1/60 s game step.</summary>
-    public void Frame()
+    /// <summary>One frame drawn and shown; by default on a fixed 1/60 s step, or on the real frame time as the desktop host runs.</summary>
+    public void Frame(bool realTime = false)
     {
         Raylib.BeginDrawing();
-        World.Frame(1.0 / 60.0, Renderer);
+        World.Frame(realTime ? Raylib.GetFrameTime() : 1.0 / 60.0, Renderer);
         Raylib.EndDrawing();
     }
 

@@ -15,6 +15,13 @@ if (args.Length >= 1 && args[0] == "--probe-bare")
     return StartupProbe.Bare();
 }
 
+if (args.Length >= 3 && args[0] == "--probe-window")
+{
+    var measured = WindowBench.Run(args[1], blocks: int.Parse(args[2], CultureInfo.InvariantCulture), framesPerBlock: 120);
+    Console.WriteLine(WindowBench.ResultPrefix + JsonSerializer.Serialize(measured));
+    return 0;
+}
+
 var quick = args.Contains("--quick");
 var headlessOnly = args.Contains("--headless-only");
 var jsonIndex = Array.IndexOf(args, "--json");
@@ -64,7 +71,7 @@ try
     {
         using var display = new XvfbServer();
         Console.Error.WriteLine("bench: window against bare raylib on " + display.Display + "...");
-        window = WindowBench.Run(LevelFolder(1), blocks: quick ? 3 : 8, framesPerBlock: 120);
+        window = WindowBench.RunInChild(LevelFolder(1), blocks: quick ? 3 : 8, display.Display);
         Console.Error.WriteLine("bench: start-up against a bare window...");
         startup = StartupBench.Run(quick ? 2 : 5, display.Display);
     }

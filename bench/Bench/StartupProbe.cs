@@ -33,7 +33,7 @@ public static class StartupProbe
             // The autopilot would press PLAY; this probe only looks.
             for (var frame = 0; frame < 60 * 60; frame++)
             {
-                game.Frame();
+                game.Frame(realTime: true);
                 if (!global::Game.Scenes.SceneLoader.IsLoading && GamePlayManager.instance is { currentLevel: not null, fadeImage.GameObject.ActiveSelf: false, isGameStart: false } &&
                     UISystem.For(game.World).TryGetClickPoint("PLAY", out _))
                 {

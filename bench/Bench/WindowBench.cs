@@ -12,6 +12,33 @@ namespace Bench;
 /// </summary>
 public static class WindowBench
 {
+    public const string ResultPrefix = "window ";
+
+    /// <summary>Runs the comparison in a child process, since the window library reads DISPLAY from the process environment.</summary>
+    public static WindowFigures RunInChild(string levelDirectory, int blocks, string display)
+    {
+        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var arg in new[] { typeof(WindowBench).Assembly.Location, "--probe-window", levelDirectory, blocks.ToString(System.Globalization.CultureInfo.InvariantCulture) })
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        start.Environment["DISPLAY"] = display;
+        using var process = Process.Start(start)!;
+        var errors = process.StandardError.ReadToEndAsync();
+        var text = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        foreach (var line in text.Split('\n'))
+        {
+            if (line.StartsWith(ResultPrefix, StringComparison.Ordinal))
+            {
+                return System.Text.Json.JsonSerializer.Deserialize<WindowFigures>(line[ResultPrefix.Length..])!;
+            }
+        }
+
+        throw new InvalidOperationException("the window run gave no figures (exit " + process.ExitCode + "): " + errors.Result);
+    }
+
     public static WindowFigures Run(string levelDirectory, int blocks, int framesPerBlock)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

@@ -38,7 +38,6 @@ public sealed class XvfbServer : IDisposable
             if (File.Exists("/tmp/.X11-unix/X" + number))
             {
                 Display = ":" + number;
-                Environment.SetEnvironmentVariable("DISPLAY", Display);
                 return;
             }
 
