@@ -68,7 +68,7 @@ public class BaseGimmick : Behaviour
     }
 
     /// <summary>The first half of a payment: one battery less, never below none.</summary>
-    protected static void dropOneBattery(Actors actor)
+    protected internal static void dropOneBattery(Actors actor)
     {
         if (actor.currentBatteryCollect > 0)
         {
@@ -80,7 +80,7 @@ public class BaseGimmick : Behaviour
     /// The second half of a payment: the head shrinks and the battery at the new load's index goes back to its
     /// field, so the racer pays from the end of its list, newest first. A load above the list (a boost) returns none.
     /// </summary>
-    protected static void returnPaidBattery(Actors actor)
+    protected internal static void returnPaidBattery(Actors actor)
     {
         actor.decreaseShape();
         var index = actor.currentBatteryCollect;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Mathematics;
 using Engine.Physics;
-using Engine.Tweening;
 using Game.Menu;
 using Game.Racers;
 
@@ -32,12 +31,8 @@ public sealed class SkyWheelGimmick : BaseGimmick
     public Collider? laneBarrier;
 
     private readonly Action<Vector3> turnWheel;
-    private readonly Action turnStep;
-    private readonly Action turnDone;
-    private Tween _grassMachineryTween;
-    private float initialDistance;
+    private readonly MachineRide ride;
     private Vector3 angles;
-    private Actors? rider;
 
     public SkyWheelGimmick()
     {
@@ -49,8 +44,7 @@ public sealed class SkyWheelGimmick : BaseGimmick
                 GrassMachineryTransform.Rotation = MathUtil.Euler(a);
             }
         };
-        turnStep = onTurnStep;
-        turnDone = onTurnDone;
+        ride = new MachineRide(this, Complete, DegreesPerBattery, () => angles.Z);
     }
 
     public override void Init(Actors charaId)
@@ -96,8 +90,7 @@ public sealed class SkyWheelGimmick : BaseGimmick
 
     private void startActDrill(Actors actor)
     {
-        initialDistance = 0f;
-        _grassMachineryTween.Kill();
+        ride.stop();
         if (actor.isPlayer)
         {
             AudioManager.instance?.play("gear");
@@ -109,37 +102,7 @@ public sealed class SkyWheelGimmick : BaseGimmick
             laneBarrier.Enabled = false;
         }
 
-        rider = actor;
-        _grassMachineryTween = World.Tweens.FromTo(Vector3.Zero, new Vector3(0f, 0f, TurnDegrees), TurnSeconds, turnWheel)
-            .SetTarget(this)
-            .OnUpdate(turnStep)
-            .OnComplete(turnDone);
+        // The paid-for angle starts at rest: the wheel turns from identity on every ride.
+        ride.start(actor, Vector3.Zero, new Vector3(0f, 0f, TurnDegrees), TurnSeconds, turnWheel, 0f);
     }
-
-    private void onTurnStep()
-    {
-        if (rider == null)
-        {
-            return;
-        }
-
-        rider.updateHead(this, rider.Transform);
-        var a = angles.Z;
-        if (initialDistance - a >= DegreesPerBattery)
-        {
-            initialDistance = a;
-            dropOneBattery(rider);
-            updateShape(rider);
-        }
-    }
-
-    private void onTurnDone()
-    {
-        if (rider != null)
-        {
-            Complete(rider, rider.Transform);
-        }
-    }
-
-    private void updateShape(Actors actor) => returnPaidBattery(actor);
 }

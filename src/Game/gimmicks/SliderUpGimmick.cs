@@ -1,6 +1,4 @@
-using System.Numerics;
 using Engine.Core;
-using Engine.Tweening;
 using Game.Racers;
 
 namespace Game.Gimmicks;
@@ -21,25 +19,9 @@ public sealed class SliderUpGimmick : BaseGimmick
     public float MaxPosZ;
     public float MachineryMoveCenterPosZ;
 
-    private readonly Action<Vector3> placeSled;
-    private readonly Action travelStep;
-    private readonly Action travelDone;
-    private Tween _grassMachineryTween;
-    private float initialDistance;
-    private Actors? rider;
+    private readonly MachineRide ride;
 
-    public SliderUpGimmick()
-    {
-        placeSled = p =>
-        {
-            if (GrassMachineryTransform != null)
-            {
-                GrassMachineryTransform.Position = p;
-            }
-        };
-        travelStep = onTravelStep;
-        travelDone = onTravelDone;
-    }
+    public SliderUpGimmick() => ride = new MachineRide(this, Complete);
 
     public override void Init(Actors charaId)
     {
@@ -74,46 +56,7 @@ public sealed class SliderUpGimmick : BaseGimmick
 
     private void startActDrill(Actors actor)
     {
-        _grassMachineryTween.Kill();
-        if (GrassMachineryTransform == null || GrassEndTransform == null)
-        {
-            return;
-        }
-
-        rider = actor;
-        var from = GrassMachineryTransform.Position;
-        var to = GrassEndTransform.Position;
-        initialDistance = Vector3.Distance(from, to);
-        _grassMachineryTween = World.Tweens.FromTo(from, to, initialDistance * VehicleGimmick.SecondsPerUnit, placeSled)
-            .SetTarget(this)
-            .OnUpdate(travelStep)
-            .OnComplete(travelDone);
+        ride.stop();
+        ride.travel(actor, GrassMachineryTransform, GrassEndTransform);
     }
-
-    private void onTravelStep()
-    {
-        if (rider == null || GrassMachineryTransform == null || GrassEndTransform == null)
-        {
-            return;
-        }
-
-        rider.updateHead(this, rider.Transform);
-        var left = Vector3.Distance(GrassMachineryTransform.Position, GrassEndTransform.Position);
-        if (initialDistance - left >= 1f)
-        {
-            initialDistance = left;
-            dropOneBattery(rider);
-            updateShape(rider);
-        }
-    }
-
-    private void onTravelDone()
-    {
-        if (rider != null)
-        {
-            Complete(rider, rider.Transform);
-        }
-    }
-
-    private void updateShape(Actors actor) => returnPaidBattery(actor);
 }

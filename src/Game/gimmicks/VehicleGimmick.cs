@@ -30,25 +30,9 @@ public sealed class VehicleGimmick : BaseGimmick
     public float MaxPosZ;
     public float MachineryMoveCenterPosZ;
 
-    private readonly Action<Vector3> placeBody;
-    private readonly Action travelStep;
-    private readonly Action travelDone;
-    private Tween _grassMachineryTween;
-    private float initialDistance;
-    private Actors? rider;
+    private readonly MachineRide ride;
 
-    public VehicleGimmick()
-    {
-        placeBody = p =>
-        {
-            if (GrassMachineryTransform != null)
-            {
-                GrassMachineryTransform.Position = p;
-            }
-        };
-        travelStep = onTravelStep;
-        travelDone = onTravelDone;
-    }
+    public VehicleGimmick() => ride = new MachineRide(this, Complete);
 
     /// <summary>The looping sound of a vehicle kind, or null for a kind that drives silently.</summary>
     public static string? soundOf(GimmickType type) => type switch
@@ -111,52 +95,13 @@ public sealed class VehicleGimmick : BaseGimmick
             AudioManager.instance?.play(sound);
         }
 
-        _grassMachineryTween.Kill();
+        ride.stop();
         foreach (var tire in rotateTires)
         {
             tire.KillTweens();
             tire.RotateAroundLocalAxis(Vector3.UnitX, 360f, TireTurnSeconds).SetLoops(-1, LoopType.Restart);
         }
 
-        if (GrassMachineryTransform == null || GrassEndTransform == null)
-        {
-            return;
-        }
-
-        rider = actor;
-        var from = GrassMachineryTransform.Position;
-        var to = GrassEndTransform.Position;
-        initialDistance = Vector3.Distance(from, to);
-        _grassMachineryTween = World.Tweens.FromTo(from, to, initialDistance * SecondsPerUnit, placeBody)
-            .SetTarget(this)
-            .OnUpdate(travelStep)
-            .OnComplete(travelDone);
+        ride.travel(actor, GrassMachineryTransform, GrassEndTransform);
     }
-
-    private void onTravelStep()
-    {
-        if (rider == null || GrassMachineryTransform == null || GrassEndTransform == null)
-        {
-            return;
-        }
-
-        rider.updateHead(this, rider.Transform);
-        var left = Vector3.Distance(GrassMachineryTransform.Position, GrassEndTransform.Position);
-        if (initialDistance - left >= 1f)
-        {
-            initialDistance = left;
-            dropOneBattery(rider);
-            updateShape(rider);
-        }
-    }
-
-    private void onTravelDone()
-    {
-        if (rider != null)
-        {
-            Complete(rider, rider.Transform);
-        }
-    }
-
-    private void updateShape(Actors actor) => returnPaidBattery(actor);
 }
