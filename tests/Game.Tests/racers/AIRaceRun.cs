@@ -6,13 +6,13 @@ using Game.Racers;
 
 namespace Game.Tests.Racers;
 
-/// <summary>How one headless race of the autopilot against the three AI racers ended.</summary>
+/// <summary>How one headless race of the autopilot against the three AI racers ended (an eliminated player has lost).</summary>
 public sealed record AIRaceResult(int Level, int Seed, bool Won, bool Lost, double Seconds, string? Winner, string? Stuck, string? Error)
 {
     public bool Decided => Won != Lost && Stuck == null && Error == null;
 
     public override string ToString() =>
-        "level " + Level + " seed " + Seed + ": "
+        "level " + (Level + 1) + " seed " + Seed + ": "
         + (Error != null ? "error " + Error : Stuck != null ? "stuck " + Stuck : Won ? "won" : Lost ? "lost to " + Winner : "undecided")
         + " after " + Seconds.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " s";
 }
@@ -31,7 +31,7 @@ public static class AIRaceRun
     public static AIRaceResult Race(int level, int seed, double limitSeconds)
     {
         using var game = new GameFixture(new GameStartOptions { StartScene = "GamePlay", Level = level }, w => w.Random.SetSeed(seed));
-        var start = game.World.Time.Time;
+        var start = game.World.Time.UnscaledTime;
         try
         {
             PlayerAutopilot.Attach(game.World, game.Host.Input, AutoplayMode.Once);
@@ -41,7 +41,8 @@ public static class AIRaceRun
             }
 
             var race = game.Race;
-            start = game.World.Time.Time;
+            var lostPanel = cameramovement.Instance?.gamelost;
+            start = game.World.Time.UnscaledTime;
             var racers = new Actors[1 + race.aiController.Length];
             racers[0] = race.playerController!;
             race.aiController.CopyTo(racers, 1);
@@ -51,9 +52,11 @@ public static class AIRaceRun
                 watch[i] = Watch.Of(racers[i], start);
             }
 
-            while (!race.isPLayerReachEnd && !race.isAiReachEnd)
+            // Real (unscaled) time: an elimination of the player stops game time on the lost panel.
+            bool Eliminated() => lostPanel != null && lostPanel.ActiveSelf && !race.isAiReachEnd;
+            while (!race.isPLayerReachEnd && !race.isAiReachEnd && !Eliminated())
             {
-                var now = game.World.Time.Time;
+                var now = game.World.Time.UnscaledTime;
                 if (now - start > limitSeconds)
                 {
                     return new AIRaceResult(level, seed, false, false, now - start, null, null, null);
@@ -61,7 +64,8 @@ public static class AIRaceRun
 
                 for (var i = 0; i < racers.Length; i++)
                 {
-                    if (watch[i].Moved(racers[i]))
+                    // An eliminated racer leaves the race.
+                    if (!racers[i].GameObject.ActiveInHierarchy || watch[i].Moved(racers[i]))
                     {
                         watch[i] = Watch.Of(racers[i], now);
                     }
@@ -75,6 +79,12 @@ public static class AIRaceRun
             }
 
             var errors = ErrorLines(game.World.Log);
+            var seconds = game.World.Time.UnscaledTime - start;
+            if (Eliminated())
+            {
+                return new AIRaceResult(level, seed, false, true, seconds, "elimination", null, errors);
+            }
+
             string? winner = null;
             if (race.isAiReachEnd)
             {
@@ -87,11 +97,11 @@ public static class AIRaceRun
                 }
             }
 
-            return new AIRaceResult(level, seed, race.isPLayerReachEnd, race.isAiReachEnd, game.World.Time.Time - start, winner, null, errors);
+            return new AIRaceResult(level, seed, race.isPLayerReachEnd, race.isAiReachEnd, seconds, winner, null, errors);
         }
         catch (Exception e)
         {
-            return new AIRaceResult(level, seed, false, false, game.World.Time.Time - start, null, null, e.GetType().Name + ": " + e.Message);
+            return new AIRaceResult(level, seed, false, false, game.World.Time.UnscaledTime - start, null, null, e.GetType().Name + ": " + e.Message);
         }
     }
 
