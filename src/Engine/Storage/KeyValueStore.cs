@@ -31,6 +31,7 @@ public sealed class KeyValueStore : IDisposable
     private const int SqliteCorrupt = 11;
     private const int SqliteFormat = 24;
     private const int SqliteNotADatabase = 26;
+    private const int SqliteReadOnly = 8;
 
     // After a failed write, end-of-frame commits wait this many frames before trying again, so a locked file does not
     // stall every frame for the busy timeout. Save and Dispose always try at once.
@@ -50,6 +51,7 @@ public sealed class KeyValueStore : IDisposable
     private bool clearAll;
     private bool writeFailing;
     private int framesUntilRetry;
+    private bool replacing;
 
     private KeyValueStore(EngineLog log, SqliteConnection? connection, Dictionary<string, StoredValue> values, string? filePath)
     {
@@ -295,6 +297,16 @@ public sealed class KeyValueStore : IDisposable
                 // The failed commit may already have ended the transaction; nothing is left to undo.
             }
 
+            // The open check reads only what it must, so damage can first show when a write lands on it. Retrying
+            // would fail forever and lose the session's progress at exit; start a fresh file with everything instead.
+            if (!replacing && e is SqliteException { SqliteErrorCode: var code } && (code & 0xFF) is SqliteCorrupt or SqliteNotADatabase)
+            {
+                transaction?.Dispose();
+                transaction = null;
+                ReplaceCorruptFile(e.Message);
+                return;
+            }
+
             framesUntilRetry = FramesBetweenRetries;
             if (!writeFailing)
             {
@@ -306,6 +318,59 @@ public sealed class KeyValueStore : IDisposable
         {
             transaction?.Dispose();
         }
+    }
+
+    private void ReplaceCorruptFile(string reason)
+    {
+        var path = FilePath!;
+        CloseConnection();
+        var movedTo = MoveAside(path, log);
+        KeyValueStore? fresh = null;
+        var result = movedTo == null ? OpenResult.Unavailable : TryOpen(path, log, out fresh, out _);
+        if (result != OpenResult.Opened || fresh?.connection == null)
+        {
+            log.Warning("progress store " + path + " is damaged (" + reason + ") and could not be replaced; progress is kept in memory only this session");
+            dirty.Clear();
+            clearAll = false;
+            return;
+        }
+
+        // Take over the fresh file's connection and write the whole present state into it.
+        connection = fresh.connection;
+        fresh.connection = null;
+        fresh.upsert?.Dispose();
+        fresh.delete?.Dispose();
+        fresh.deleteAll?.Dispose();
+        PrepareCommands(connection);
+        log.Warning("progress store " + path + " turned out damaged while saving (" + reason + "); moved it aside to " + movedTo + " and saved the progress to a fresh store");
+        clearAll = false;
+        foreach (var key in values.Keys)
+        {
+            dirty.Add(key);
+        }
+
+        framesUntilRetry = 0;
+        replacing = true;
+        try
+        {
+            Write();
+        }
+        finally
+        {
+            replacing = false;
+        }
+    }
+
+    private void CloseConnection()
+    {
+        upsert?.Dispose();
+        delete?.Dispose();
+        deleteAll?.Dispose();
+        upsert = null;
+        delete = null;
+        deleteAll = null;
+        connection?.Dispose();
+        connection = null;
     }
 
     private void PrepareCommands(SqliteConnection open)
@@ -388,7 +453,14 @@ public sealed class KeyValueStore : IDisposable
             open?.Dispose();
             reason = e.Message;
             var primary = e.SqliteErrorCode & 0xFF;
-            return primary is SqliteError or SqliteCorrupt or SqliteFormat or SqliteNotADatabase ? OpenResult.Unreadable : OpenResult.Unavailable;
+            if (primary is SqliteError or SqliteCorrupt or SqliteFormat or SqliteNotADatabase)
+            {
+                return OpenResult.Unreadable;
+            }
+
+            // A header that claims a newer file format makes SQLite refuse writes although the file and folder are
+            // writable; only a file the system itself will not let us write is a read-only save.
+            return primary == SqliteReadOnly && CanWrite(path) ? OpenResult.Unreadable : OpenResult.Unavailable;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
@@ -478,6 +550,19 @@ public sealed class KeyValueStore : IDisposable
         }
 
         return loaded;
+    }
+
+    private static bool CanWrite(string path)
+    {
+        try
+        {
+            using var probe = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite);
+            return Directory.GetParent(path) is { } folder && !folder.Attributes.HasFlag(FileAttributes.ReadOnly);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     private static string? MoveAside(string path, EngineLog log)

@@ -25,7 +25,9 @@ public sealed class StoreFileFuzzTests : IDisposable
         var expected = WriteSave(pristine);
         var pristineBytes = File.ReadAllBytes(Path.Combine(pristine, KeyValueStore.FileName));
         var random = new Random(9);
-        var inputs = LongRun.Pick(150, 5000);
+        // With this seed, case 638 is a save that passes the open check but fails every write (malformed where the
+        // write lands); the short budget reaches it.
+        var inputs = LongRun.Pick(700, 5000);
         int kept = 0, movedAside = 0, partial = 0;
         for (var i = 0; i < inputs; i++)
         {
@@ -93,7 +95,7 @@ public sealed class StoreFileFuzzTests : IDisposable
             using (var again = KeyValueStore.Open(data, reopenLog))
             {
                 Assert.True(again.IsPersistent, what);
-                Assert.Equal(i, again.GetInt("after-damage", -1));
+                Assert.True(again.GetInt("after-damage", -1) == i, what + ": a value saved after opening the damaged save was lost: " + string.Join(" | ", log.Entries.Concat(reopenLog.Entries).Select(e => e.Text)));
             }
 
             Assert.DoesNotContain(reopenLog.Entries, e => e.Level != LogLevel.Info);
@@ -103,10 +105,13 @@ public sealed class StoreFileFuzzTests : IDisposable
         Assert.True(movedAside > 0, "some damage must be detected");
     }
 
-    // Found by the fuzzer: a damaged header ("unsupported file format") left the game in memory, session after session.
+    // Found by the fuzzer: a damaged header ("unsupported file format", or a format version that makes SQLite treat
+    // the file as read-only) left the game in memory, session after session.
     [Theory]
     [InlineData(47, 0x7F)]
     [InlineData(47, 0x05)]
+    [InlineData(18, 0x05)]
+    [InlineData(19, 0x05)]
     public void A_save_with_a_damaged_header_is_moved_aside_and_a_fresh_one_starts(int offset, int value)
     {
         var data = Path.Combine(folder, "header");
