@@ -216,6 +216,16 @@ public sealed class PLayerController : Actors
         }
     }
 
+    // Knocked down on top of one of its tiles, the racer gets no new contact when it stands up again; it takes the
+    // tile it stands on rather than stand there for ever.
+    protected override void OnTriggerStay(Collider other)
+    {
+        if (move && other.CompareTag(BatteryType.TileTag))
+        {
+            pickUp(other);
+        }
+    }
+
     protected override void OnTriggerExit(Collider other)
     {
         if (other.CompareTag(GateTag))

@@ -60,6 +60,21 @@ public sealed class PlayerControllerTests : IDisposable
     }
 
     [Fact]
+    public void A_tile_it_was_standing_on_while_down_is_taken_once_it_may_move_again()
+    {
+        var own = FieldTile(0, player.batteryType);
+        player.move = false;
+        player.Transform.Position = own.startPoint;
+        game.RunFor(0.3);
+        Assert.Equal(0, player.currentBatteryCollect);
+
+        player.move = true;
+        game.RunFor(0.1);
+        Assert.Equal(1, player.currentBatteryCollect);
+        Assert.Equal(new[] { own }, player.collectedBatteries);
+    }
+
+    [Fact]
     public void A_full_load_ignores_more_tiles()
     {
         player.currentBatteryCollect = player.maxBatteryCollect;
