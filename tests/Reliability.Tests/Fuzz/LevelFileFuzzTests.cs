@@ -155,7 +155,7 @@ public sealed partial class LevelFileFuzzTests
     }
 
     // "file: bad JSON syntax at line L, position P: ..." or "file: field.path[i]: what is wrong" (a damaged field
-    // name may hold any character, so the path is only required to be there).
-    [GeneratedRegex(@"^level-\d+\.json: (bad JSON syntax at line \d+, position \d+: .+|\S.*?: .+)$", RegexOptions.Singleline)]
+    // name may hold any character, even a leading space, so the path is only required to be there).
+    [GeneratedRegex(@"^level-\d+\.json: (bad JSON syntax at line \d+, position \d+: .+|.+?: .+)$", RegexOptions.Singleline)]
     private static partial Regex MessageShape();
 }

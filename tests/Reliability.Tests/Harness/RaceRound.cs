@@ -161,23 +161,29 @@ public sealed class RaceRound
     private void NoteScene()
     {
         StepOne();
-        var level = GamePlayManager.instance?.currentLevel?.GameObject.Scene?.Name ?? "-";
-        if (game.ActiveScene == "Lobby" && InLobby != null)
+        var scene = game.ActiveScene;
+        var level = GamePlayManager.instance is { currentLevel: not null } race ? "level scene " + race.currentLevelNum : "-";
+        SceneCounts.Add((scene, scene == "GamePlay" ? level : "-", game.World.ObjectCount));
+        if (scene != "Lobby")
         {
-            // A second in, so lists the frame rebuilds (draw order, contacts) no longer hold the race scene.
+            lastLevel = level;
+            return;
+        }
+
+        if (InLobby != null)
+        {
+            // A second in, so lists the frame rebuilds (draw order, contacts) no longer hold the race scene; the
+            // autopilot waits meanwhile, or it would press RUN first.
+            var pilot = game.PilotOn;
+            game.PilotOn = false;
             for (var i = 0; i < 60; i++)
             {
                 StepOne();
             }
 
+            game.PilotOn = pilot;
             InLobby(lastLevel);
         }
-        else
-        {
-            lastLevel = level;
-        }
-
-        SceneCounts.Add((game.ActiveScene, game.ActiveScene == "GamePlay" ? level : "-", game.World.ObjectCount));
     }
 
     private void WaitFor(Func<bool> condition, double seconds, string failure)

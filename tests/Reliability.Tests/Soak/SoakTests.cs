@@ -53,14 +53,12 @@ public sealed class SoakTests
             audio.MaxEvents = 500;
         }
 
-        // Measured a second into each lobby, by the level and driver of the race before: pools keep the capacity
-        // the last level needed, so only samples of the same kind compare, and some lobbies hold a transient
-        // buffer the next one does not. A leak raises the floor, so the lowest heap of the later half of a kind's
-        // samples must stay within 5 % of the lowest of its earlier half.
-        var memory = new Dictionary<string, List<long>>();
-        var driver = DriverKind.Autopilot;
+        // Measured a second into each lobby. Single lobbies differ by a megabyte or two either way (what the last
+        // race left in pools and buffers), with no trend; a leak raises the floor, so the lowest heap of the later
+        // half of the run must stay within 5 % of the lowest of the earlier half.
+        var memory = new List<long>();
         var raced = 0;
-        round.InLobby = level =>
+        round.InLobby = _ =>
         {
             GC.Collect();
             GC.WaitForPendingFinalizers();
@@ -70,13 +68,7 @@ public sealed class SoakTests
             // The first two races warm caches (levels, sounds, JIT).
             if (raced >= 2)
             {
-                var key = level + "/" + driver;
-                if (!memory.TryGetValue(key, out var samples))
-                {
-                    memory[key] = samples = new List<long>();
-                }
-
-                samples.Add(heap);
+                memory.Add(heap);
             }
         };
         var monkey = new Monkey(seed: 4);
@@ -84,7 +76,7 @@ public sealed class SoakTests
         var seen = 0;
         for (var n = 0; n < races; n++)
         {
-            driver = n % 2 == 0 ? DriverKind.Autopilot : DriverKind.Monkey;
+            var driver = n % 2 == 0 ? DriverKind.Autopilot : DriverKind.Monkey;
             raced = n;
             try
             {
@@ -104,32 +96,22 @@ public sealed class SoakTests
                 var (scene, level, objects) = round.SceneCounts[seen];
                 if (!baselines.TryAdd((scene, level), objects))
                 {
-                    Assert.True(baselines[(scene, level)] == objects, "race " + n + ": " + scene + " " + level + " opened with " + objects + " objects, first time " + baselines[(scene, level)]);
+                    Assert.True(baselines[(scene, level)] == objects, "race " + n + ": " + scene + " " + level + " opened with " + objects + " objects, first time " + baselines[(scene, level)] + "\n" + string.Join("\n", tail));
                 }
             }
         }
 
-        var compared = new List<string>();
-        var worst = 0.0;
-        foreach (var (key, samples) in memory)
-        {
-            if (samples.Count < 2)
-            {
-                continue;
-            }
-
-            var half = samples.Count / 2;
-            var early = samples.Take(half).Min();
-            var late = samples.Skip(half).Min();
-            worst = Math.Max(worst, Math.Abs(late - early) / (double)early);
-            compared.Add(key + " " + (early / 1024) + "K -> " + (late / 1024) + "K (" + samples.Count + " lobbies)");
-        }
+        Assert.True(memory.Count >= 4, "too few lobbies were measured: " + memory.Count);
+        var half = memory.Count / 2;
+        var early = memory.Take(half).Min();
+        var late = memory.Skip(half).Min();
+        var worst = Math.Abs(late - early) / (double)early;
+        var compared = "heap floor " + (early / 1024) + "K -> " + (late / 1024) + "K over " + memory.Count + " lobbies (" + (memory.Min() / 1024) + "K to " + (memory.Max() / 1024) + "K)";
 
         output.WriteLine("soak: " + races + " races, " + round.Frame + " frames (" + (round.Frame / 60.0).ToString("0") + " s of play), " + monkey.Presses +
             " monkey presses, " + round.WonPanelStandIns + " won panels shown for the unfinished ending point, " + round.KeyboardPresses + " covered buttons pressed by keyboard, " +
-            round.JoystickOverMenu + " races started past the joystick left over the menu; heap floor " + string.Join(", ", compared) + "; worst drift " + worst.ToString("P1"));
-        Assert.True(compared.Count > 0, "no two lobbies of the same kind were measured");
-        Assert.True(worst <= 0.05, "managed memory drifted " + worst.ToString("P1") + ": " + string.Join(", ", compared));
+            round.JoystickOverMenu + " races started past the joystick left over the menu; " + compared + ", drift " + worst.ToString("P1"));
+        Assert.True(worst <= 0.05, "managed memory drifted " + worst.ToString("P1") + ": " + compared + ": " + string.Join(" ", memory.Select(m => m / 1024)));
     }
 
     // Found by the monkey; the race scene is being reworked by its owner, so the fault is reported rather than fixed here.
