@@ -47,10 +47,12 @@ public static class GamePlayScene
         BuildWorld(world, manager);
         var coins = new List<ShopCoinButtonBehaviour>();
         var canvas = UiKit.Canvas(world, "GamePlay UI").Transform;
-        BuildMenu(canvas, manager, coins);
-        BuildHud(canvas, manager, coins);
+        // The joystick lies under every panel: while it shows with a menu open (after the shop closes), the menu's
+        // buttons still take their presses.
         manager.joystick = UiKit.Joystick(canvas);
         manager.joystick.GameObject.SetActive(false);
+        BuildMenu(canvas, manager, coins);
+        BuildHud(canvas, manager, coins);
         BuildCountdown(canvas, manager);
         BuildInGameOffer(canvas, manager);
         manager.shopPanel = ComingSoon(canvas, "ShopPanel", "SHOP", manager.closeShop);

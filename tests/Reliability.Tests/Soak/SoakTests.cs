@@ -105,7 +105,8 @@ public sealed class SoakTests
         var half = memory.Count / 2;
         var early = memory.Take(half).Min();
         var late = memory.Skip(half).Min();
-        var worst = Math.Abs(late - early) / (double)early;
+        // A leak raises the floor; a floor that sinks (the collector compacting later in the run) is not one.
+        var worst = Math.Max(0, late - early) / (double)early;
         var compared = "heap floor " + (early / 1024) + "K -> " + (late / 1024) + "K over " + memory.Count + " lobbies (" + (memory.Min() / 1024) + "K to " + (memory.Max() / 1024) + "K)";
 
         output.WriteLine("soak: " + races + " races, " + round.Frame + " frames (" + (round.Frame / 60.0).ToString("0") + " s of play), " + monkey.Presses +
@@ -114,15 +115,16 @@ public sealed class SoakTests
         Assert.True(worst <= 0.05, "managed memory drifted " + worst.ToString("P1") + ": " + compared + ": " + string.Join(" ", memory.Select(m => m / 1024)));
     }
 
-    // Found by the monkey; the race scene is being reworked by its owner, so the fault is reported rather than fixed here.
-    [Fact(Skip = "reported: closeShop turns the joystick on over the pre-race menu and it takes every press")]
+    // Found by the monkey: the joystick that closeShop shows lay over the pre-race menu and took every press.
+    [Fact]
     public void After_the_shop_closes_on_the_menu_PLAY_can_still_be_pressed()
     {
         using var game = new HeadlessGame(seed: 2);
         Assert.True(game.RunUntil(() => game.IsRaceReady, 10));
         Assert.True(game.TryClick("SHOP"));
         Assert.True(game.TryClick("CLOSE"));
-        Assert.True(game.TryClick("PLAY"), "PLAY is covered by " + game.Ui.Raycast(game.Ui.FindButton("PLAY")!.RectTransform.ScreenRect.Center)?.GameObject.Name);
+        var pressed = game.TryClick("PLAY");
+        Assert.True(pressed, "PLAY could not be pressed after the shop closed");
         Assert.True(Game.Race.GamePlayManager.instance!.isGameStart);
     }
 
