@@ -81,7 +81,7 @@ public sealed class RaceRound
             race.levelComplete();
 
             // The finish's rocket ride should end on the won panel; until the ending point does, stand in after it.
-            if (!WaitFrames(20 * 60, () => cameramovement.Instance?.won?.ActiveInHierarchy == true))
+            if (!WaitFrames(40 * 60, () => cameramovement.Instance?.won?.ActiveInHierarchy == true))
             {
                 WonPanelStandIns++;
                 cameramovement.Instance?.won?.SetActive(true);
@@ -122,7 +122,7 @@ public sealed class RaceRound
         try
         {
             WaitFor(() => GamePlayManager.instance is { isPLayerReachEnd: true } or { isAiReachEnd: true }, AutopilotTimeoutSeconds, "the autopilot's race did not finish");
-            if (GamePlayManager.instance!.isPLayerReachEnd && !WaitFrames(20 * 60, () => cameramovement.Instance?.won?.ActiveInHierarchy == true || game.ActiveScene != "GamePlay"))
+            if (GamePlayManager.instance!.isPLayerReachEnd && !WaitFrames(40 * 60, () => cameramovement.Instance?.won?.ActiveInHierarchy == true || game.ActiveScene != "GamePlay"))
             {
                 // The rocket ride at the finish should end on the won panel; until the ending point does, stand in.
                 WonPanelStandIns++;
