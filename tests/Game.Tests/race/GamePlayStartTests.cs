@@ -140,19 +140,7 @@ public sealed class GamePlayStartTests
         game.OpenRace();
         game.Step();
 
-        Assert.Equal(0, MyPlayerPrefs.getCoins());
-        Assert.Equal(0, MyPlayerPrefs.getSelectedLevel());
-        Assert.Equal(0, MyPlayerPrefs.getSelectedPlayer());
-        Assert.Equal(1, MyPlayerPrefs.getSound());
-        Assert.Equal(1, MyPlayerPrefs.getMusic());
-        Assert.Equal(1, MyPlayerPrefs.getVib());
-        Assert.Equal(1, MyPlayerPrefs.getVFX());
-        Assert.Equal(1, MyPlayerPrefs.getNitroAmount());
-        Assert.Equal(1, MyPlayerPrefs.getShieldAmount());
-        Assert.Equal(1, MyPlayerPrefs.getBikeWheel(0));
-        Assert.Equal(-1, MyPlayerPrefs.isTournamentLevelFail);
-        Assert.Equal(0, MyPlayerPrefs.getPlayerLives());
-        Assert.Equal(0, MyPlayerPrefs.FirstSpinWheel);
+        Game.Tests.Progress.FreshProgress.AssertDefaults();
 
         // Starting writes only what the reward manager always stores: level 0 is owned.
         Assert.Equal(1, MyPlayerPrefs.getOwnLevel(0));
