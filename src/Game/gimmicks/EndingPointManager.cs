@@ -203,7 +203,7 @@ public sealed class EndingPointManager : Behaviour
                 player.currentBatteryCollect--;
             }
 
-            updateShape(player);
+            BaseGimmick.returnPaidBattery(player);
         }
 
         if (player.currentBatteryCollect <= 0)
@@ -218,20 +218,6 @@ public sealed class EndingPointManager : Behaviour
     {
         showWon();
         AudioManager.instance?.stop("rocketUp");
-    }
-
-    // The battery-return half of a payment: the head shrinks and the newest battery grows back in its field.
-    private void updateShape(Actors actor)
-    {
-        actor.decreaseShape();
-        var index = actor.currentBatteryCollect;
-        var carried = actor.collectedBatteries;
-        if (index >= 0 && index < carried.Count)
-        {
-            var battery = carried[index];
-            carried.RemoveAt(index);
-            battery.resetBattery();
-        }
     }
 
     private static void showWon() => cameramovement.Instance?.won?.SetActive(true);

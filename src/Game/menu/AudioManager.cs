@@ -213,13 +213,13 @@ public sealed class AudioManager : Behaviour
         for (var i = 0; i < sounds.Length; i++)
         {
             var sound = sounds[i];
-            sound.audioSource = MakeSource(sound.name, sound.clip, sound.volume, sound.pitch, sound.loop, sound.playOnAwake, master);
+            sound.audioSource = MakeSource(sound, master);
         }
 
         for (var i = 0; i < bg.Length; i++)
         {
             var track = bg[i];
-            track.audioSource = MakeSource(track.name, track.clip, track.volume, track.pitch, track.loop, track.playOnAwake, master);
+            track.audioSource = MakeSource(track, master);
         }
 
         setSoundVolVal(MyPlayerPrefs.getSound() == 1);
@@ -241,17 +241,17 @@ public sealed class AudioManager : Behaviour
         }
     }
 
-    private AudioSource MakeSource(string name, AudioClip? clip, float volume, float pitch, bool loop, bool playOnAwake, AudioMixerGroup output)
+    private AudioSource MakeSource(SoundEntry entry, AudioMixerGroup output)
     {
         // Built inactive so a play-on-awake source starts only once every field is copied.
-        var child = World.CreateObject(name, Transform);
+        var child = World.CreateObject(entry.name, Transform);
         child.SetActive(false);
         var source = child.AddComponent<AudioSource>();
-        source.Clip = clip;
-        source.Volume = volume;
-        source.Pitch = pitch;
-        source.Loop = loop;
-        source.PlayOnAwake = playOnAwake;
+        source.Clip = entry.clip;
+        source.Volume = entry.volume;
+        source.Pitch = entry.pitch;
+        source.Loop = entry.loop;
+        source.PlayOnAwake = entry.playOnAwake;
         source.OutputAudioMixerGroup = output;
         child.SetActive(true);
         return source;

@@ -1,21 +1,6 @@
-using Engine.Audio;
-
 namespace Game.Menu;
 
-/// <summary>One music track of the sound service; its source is made by <see cref="AudioManager"/> when it wakes.</summary>
-public sealed class BG
+/// <summary>One music track of the sound service.</summary>
+public sealed class BG : SoundEntry
 {
-    public string name = "";
-
-    public AudioClip? clip;
-
-    public float volume = 1f;
-
-    public float pitch = 1f;
-
-    public bool loop;
-
-    public bool playOnAwake;
-
-    public AudioSource? audioSource;
 }

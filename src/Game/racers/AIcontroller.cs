@@ -53,7 +53,6 @@ public sealed class AIcontroller : Actors
     public int carethismany;
     public int havethismany;
     public GameObject? mytiles;
-    public List<GameObject> mytargetparents = new();
     public List<GameObject> MyTargets = new();
     public List<GameObject> currentBatts = new();
     public GameObject? TargetTile;
@@ -80,25 +79,6 @@ public sealed class AIcontroller : Actors
 
     /// <summary>How the racer gets past others in its way.</summary>
     public AIDetour Detour => detour;
-
-    /// <summary>The tile fields of the loaded level, in track order.</summary>
-    public void setMyTargetTiles()
-    {
-        mytargetparents.Clear();
-        var level = GamePlayManager.instance?.currentLevel;
-        if (level == null)
-        {
-            return;
-        }
-
-        foreach (var field in level.tilesManager)
-        {
-            if (field != null)
-            {
-                mytargetparents.Add(field.GameObject);
-            }
-        }
-    }
 
     public void startAi()
     {
@@ -240,16 +220,6 @@ public sealed class AIcontroller : Actors
 
         collection = false;
         placeing = true;
-    }
-
-    public void sendallbrikesback()
-    {
-        foreach (var battery in collectedBatteries)
-        {
-            battery.resetBattery();
-        }
-
-        collectedBatteries.Clear();
     }
 
     protected override void Start()
@@ -487,13 +457,8 @@ public sealed class AIcontroller : Actors
 
     private void enterGimmick(Collider other)
     {
-        if (currentBatteryCollect <= 0 || oneTimeStart)
-        {
-            return;
-        }
-
-        var gimmick = other.GetComponentInParent<BaseGimmick>();
-        if (gimmick == null || gimmick != assignGimmick)
+        var gimmick = ownGimmickEntered(other, assignGimmick);
+        if (gimmick == null)
         {
             return;
         }

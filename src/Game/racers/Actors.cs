@@ -5,6 +5,7 @@ using Engine.Navigation;
 using Engine.Tweening;
 using Game.Gimmicks;
 using Game.Progress;
+using Game.Race;
 
 namespace Game.Racers;
 
@@ -33,6 +34,9 @@ public abstract class Actors : Behaviour
     public Tween blendTween;
     public Tween scaleTween;
     public List<BatteryType> collectedBatteries = new();
+
+    /// <summary>The tile fields of the loaded level, one per stage and one for the finish.</summary>
+    public List<GameObject> mytargetparents = new();
     public NavMeshAgent? agent;
     public bool move;
     public Animator? animator;
@@ -345,5 +349,47 @@ public abstract class Actors : Behaviour
         }
 
         playerScaler.LocalScale = playerScaler.LocalScale.X <= 0.9999f ? Vector3.One : new Vector3(value);
+    }
+
+    /// <summary>The tile fields of the loaded level, in track order.</summary>
+    public void setMyTargetTiles()
+    {
+        mytargetparents.Clear();
+        var level = GamePlayManager.instance?.currentLevel;
+        if (level == null)
+        {
+            return;
+        }
+
+        foreach (var field in level.tilesManager)
+        {
+            if (field != null)
+            {
+                mytargetparents.Add(field.GameObject);
+            }
+        }
+    }
+
+    /// <summary>Returns every carried battery to its field.</summary>
+    public void sendallbrikesback()
+    {
+        foreach (var battery in collectedBatteries)
+        {
+            battery.resetBattery();
+        }
+
+        collectedBatteries.Clear();
+    }
+
+    /// <summary>The racer's own gimmick when <paramref name="entry"/> is its start trigger and the racer may enter it.</summary>
+    protected BaseGimmick? ownGimmickEntered(Engine.Physics.Collider entry, BaseGimmick? assigned)
+    {
+        if (currentBatteryCollect <= 0 || oneTimeStart)
+        {
+            return null;
+        }
+
+        var gimmick = entry.GetComponentInParent<BaseGimmick>();
+        return gimmick != null && gimmick == assigned ? gimmick : null;
     }
 }

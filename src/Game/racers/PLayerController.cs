@@ -43,7 +43,6 @@ public sealed class PLayerController : Actors
     public GameObject? Bag;
     public GameObject? blockinbag;
     public GameObject? mytiles;
-    public List<GameObject> mytargetparents = new();
     public List<GameObject> MyTargets = new();
     public int stage;
     public int exits;
@@ -64,25 +63,6 @@ public sealed class PLayerController : Actors
 
     public PLayerController() => flightMidpoint = onFlightMidpoint;
 
-    /// <summary>The tile fields of the loaded level, in track order.</summary>
-    public void setMyTargetTiles()
-    {
-        mytargetparents.Clear();
-        var level = GamePlayManager.instance?.currentLevel;
-        if (level == null)
-        {
-            return;
-        }
-
-        foreach (var field in level.tilesManager)
-        {
-            if (field != null)
-            {
-                mytargetparents.Add(field.GameObject);
-            }
-        }
-    }
-
     /// <summary>Has the field of the present stage show this racer's tiles.</summary>
     public void keepbricks()
     {
@@ -102,17 +82,6 @@ public sealed class PLayerController : Actors
         {
             tile.SetActive(false);
         }
-    }
-
-    /// <summary>Returns every carried battery to its field.</summary>
-    public void sendallbrikesback()
-    {
-        foreach (var battery in collectedBatteries)
-        {
-            battery.resetBattery();
-        }
-
-        collectedBatteries.Clear();
     }
 
     /// <summary>The racer's gimmick is finished: next stage, or the end of the level.</summary>
@@ -307,13 +276,8 @@ public sealed class PLayerController : Actors
 
     private void enterGimmick(Collider other)
     {
-        if (currentBatteryCollect <= 0 || oneTimeStart)
-        {
-            return;
-        }
-
-        var gimmick = other.GetComponentInParent<BaseGimmick>();
-        if (gimmick == null || gimmick != assignGimmick)
+        var gimmick = ownGimmickEntered(other, assignGimmick);
+        if (gimmick == null)
         {
             return;
         }
