@@ -534,10 +534,19 @@ public sealed class GamePlayManager : Behaviour
         {
             World.Tweens.Kill(fadeImage);
             var image = fadeImage;
-            World.Tweens.Fade(() => image.Color, c => image.Color = c, 0f, 0.5f)
-                .SetTarget(image)
-                .SetDelay(0.5f)
-                .OnComplete(hideFade);
+            if (GameBootstrap.Options.SkipIntro)
+            {
+                // Skipping the intro fades in at once: the race menu is usable the frame the racers are placed.
+                image.Color = image.Color.WithAlpha(0f);
+                hideFade();
+            }
+            else
+            {
+                World.Tweens.Fade(() => image.Color, c => image.Color = c, 0f, 0.5f)
+                    .SetTarget(image)
+                    .SetDelay(0.5f)
+                    .OnComplete(hideFade);
+            }
         }
 
         setLevel();
