@@ -5,11 +5,6 @@ using Game.Content;
 
 // Benchmarks of the game (see the README's "Performance and reliability"): a headless race, its growth with the tile
 // count, the window against a bare raylib loop, and start-up against a bare window. Prints a table; writes JSON.
-if (args.Length >= 1 && args[0] == "--probe-game")
-{
-    return StartupProbe.Game(args[1]);
-}
-
 if (args.Length >= 1 && args[0] == "--probe-bare")
 {
     return StartupProbe.Bare();
@@ -26,6 +21,8 @@ var quick = args.Contains("--quick");
 var headlessOnly = args.Contains("--headless-only");
 var jsonIndex = Array.IndexOf(args, "--json");
 var jsonPath = jsonIndex >= 0 && jsonIndex + 1 < args.Length ? args[jsonIndex + 1] : "bench-results.json";
+var publishIndex = Array.IndexOf(args, "--startup-publish");
+var startupPublish = publishIndex >= 0 && publishIndex + 1 < args.Length ? args[publishIndex + 1] : null;
 const double Budget = 1000.0 / 60.0;
 
 var catalog = LevelCatalog.Load();
@@ -72,8 +69,8 @@ try
         using var display = new XvfbServer();
         Console.Error.WriteLine("bench: window against bare raylib on " + display.Display + "...");
         window = WindowBench.RunInChild(LevelFolder(1), blocks: quick ? 3 : 8, display.Display);
-        Console.Error.WriteLine("bench: start-up against a bare window...");
-        startup = StartupBench.Run(quick ? 2 : 5, display.Display);
+        Console.Error.WriteLine("bench: start-up of the published game against a bare window...");
+        startup = StartupBench.Run(quick ? 2 : 5, display.Display, startupPublish);
     }
 
     var results = new BenchResults(

@@ -3,26 +3,35 @@ using System.Diagnostics;
 namespace Bench;
 
 /// <summary>
-/// Launches the probes as fresh processes (dotnet Bench.dll --probe-...) and times process start to "ready".
-/// Cold is each probe's first launch in this run with a fresh data folder (the first-run save); warm is the median
-/// of later launches, when the files are in the disk cache.
+/// Times the shipped executable from process start to the frame its autopilot presses PLAY (one frame after the first
+/// interactive pre-race frame) with --skip-intro, beside a bare raylib window's first frame (dotnet Bench.dll
+/// --probe-bare), launched alternately. Cold is the game's first launch on a fresh data folder (the first-run save);
+/// warm is the median of later launches on the same folder, when the files are in the disk cache.
 /// </summary>
 public static class StartupBench
 {
-    public static StartupFigures Run(int warmRuns, string display)
+    /// <summary>The autopilot's log line when it clicks PLAY.</summary>
+    public const string GameReady = "autopilot presses PlayButton";
+
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
+
+    /// <param name="publishFolder">A folder holding a published ChargeDash; null publishes the game (Release, ReadyToRun) into a temp folder first.</param>
+    public static StartupFigures Run(int warmRuns, string display, string? publishFolder)
     {
-        var data = Path.Combine(Path.GetTempPath(), "bench-startup-" + Guid.NewGuid().ToString("N"));
+        var work = Path.Combine(Path.GetTempPath(), "bench-startup-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var gameCold = Time("--probe-game", data, display);
-            var bareCold = Time("--probe-bare", null, display);
+            var executable = publishFolder != null ? Executable(publishFolder) : Publish(Path.Combine(work, "publish"));
+            var data = Path.Combine(work, "data");
+            var gameCold = TimeGame(executable, data, display);
+            var bareCold = TimeBare(display);
             var gameWarm = new List<double>();
             var bareWarm = new List<double>();
             for (var i = 0; i < warmRuns; i++)
             {
                 // Alternate, so both see the same machine.
-                gameWarm.Add(Time("--probe-game", data, display));
-                bareWarm.Add(Time("--probe-bare", null, display));
+                gameWarm.Add(TimeGame(executable, data, display));
+                bareWarm.Add(TimeBare(display));
             }
 
             var game = Median(gameWarm);
@@ -31,44 +40,123 @@ public static class StartupBench
         }
         finally
         {
-            if (Directory.Exists(data))
+            if (Directory.Exists(work))
             {
-                Directory.Delete(data, recursive: true);
+                Directory.Delete(work, recursive: true);
             }
         }
     }
 
-    private static double Time(string probe, string? data, string display)
+    /// <summary>The publish command of the README, into <paramref name="output"/>; returns the executable's path.</summary>
+    public static string Publish(string output)
+    {
+        var project = FindDesktopProject();
+        Console.Error.WriteLine("bench: publishing " + project + " (Release, ReadyToRun) to " + output + "...");
+        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var argument in new[] { "publish", project, "-c", "Release", "-r", "linux-x64", "--self-contained", "false", "-p:PublishReadyToRun=true", "-o", output, "--nologo", "-v", "q" })
+        {
+            start.ArgumentList.Add(argument);
+        }
+
+        using var process = Process.Start(start)!;
+        var errors = process.StandardError.ReadToEndAsync();
+        var printed = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        if (process.ExitCode != 0)
+        {
+            throw new InvalidOperationException("dotnet publish of " + project + " failed (exit " + process.ExitCode + "):\n" + printed + errors.Result);
+        }
+
+        return Executable(output);
+    }
+
+    private static string Executable(string folder)
+    {
+        var path = Path.Combine(folder, "ChargeDash");
+        if (!File.Exists(path))
+        {
+            throw new InvalidOperationException("no ChargeDash executable in the publish folder " + folder);
+        }
+
+        return path;
+    }
+
+    /// <summary>src/Desktop/Desktop.csproj of the checkout, looked for above the working folder and above the bench's own files.</summary>
+    private static string FindDesktopProject()
+    {
+        foreach (var from in new[] { Environment.CurrentDirectory, AppContext.BaseDirectory })
+        {
+            for (var folder = new DirectoryInfo(from); folder != null; folder = folder.Parent)
+            {
+                var candidate = Path.Combine(folder.FullName, "src", "Desktop", "Desktop.csproj");
+                if (File.Exists(candidate))
+                {
+                    return candidate;
+                }
+            }
+        }
+
+        throw new InvalidOperationException("src/Desktop/Desktop.csproj not found above " + Environment.CurrentDirectory + " or " + AppContext.BaseDirectory + "; pass --startup-publish DIR");
+    }
+
+    private static double TimeGame(string executable, string data, string display)
+    {
+        var start = new ProcessStartInfo(executable) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var argument in new[] { "--skip-intro", "--autoplay", "--mute", "--data-dir", data })
+        {
+            start.ArgumentList.Add(argument);
+        }
+
+        // The game plays on after PLAY; it is stopped once timed.
+        return Time(start, display, line => line.EndsWith(GameReady, StringComparison.Ordinal), stopAfter: true);
+    }
+
+    private static double TimeBare(string display)
     {
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add(typeof(StartupBench).Assembly.Location);
-        start.ArgumentList.Add(probe);
-        if (data != null)
-        {
-            start.ArgumentList.Add(data);
-        }
+        start.ArgumentList.Add("--probe-bare");
+        return Time(start, display, line => line == StartupProbe.Ready, stopAfter: false);
+    }
 
+    private static double Time(ProcessStartInfo start, string display, Func<string, bool> isReady, bool stopAfter)
+    {
         start.Environment["DISPLAY"] = display;
+        var name = Path.GetFileName(start.FileName) + " " + string.Join(' ', start.ArgumentList);
         var clock = Stopwatch.StartNew();
         using var process = Process.Start(start)!;
-        _ = process.StandardError.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        using var watchdog = new Timer(_ => Stop(process), null, Timeout, System.Threading.Timeout.InfiniteTimeSpan);
         string? line;
-        while ((line = process.StandardOutput.ReadLine()) != null && line != StartupProbe.Ready)
+        while ((line = process.StandardOutput.ReadLine()) != null && !isReady(line))
         {
         }
 
         var elapsed = clock.Elapsed.TotalMilliseconds;
-        if (line == null)
+        if (stopAfter || !process.WaitForExit(20000))
         {
-            throw new InvalidOperationException(probe + " ended without showing its frame");
+            Stop(process);
         }
 
-        if (!process.WaitForExit(20000))
+        process.WaitForExit();
+        if (line == null)
         {
-            process.Kill();
+            throw new InvalidOperationException(name + " ended (exit " + process.ExitCode + ") or timed out without reaching its first interactive frame:\n" + errors.Result);
         }
 
         return elapsed;
+    }
+
+    private static void Stop(Process process)
+    {
+        try
+        {
+            process.Kill(entireProcessTree: true);
+        }
+        catch (InvalidOperationException)
+        {
+            // It has already exited.
+        }
     }
 
     private static double Median(List<double> values)
