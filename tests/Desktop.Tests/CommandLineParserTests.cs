@@ -21,6 +21,7 @@ public class CommandLineParserTests
         [
             "--scene", "GamePlay", "--level", "3", "--seed", "-42", "--data-dir", "/tmp/x", "--headless", "--autoplay", "loop",
             "--frames", "120", "--screenshot", "out.png", "--skip-intro", "--fullscreen", "--offline", "--mute", "--uncapped",
+            "--report-commits",
         ]);
 
         Assert.Equal(
@@ -28,6 +29,7 @@ public class CommandLineParserTests
             {
                 Scene = "GamePlay", Level = 3, Seed = -42, DataDirectory = "/tmp/x", Headless = true, Autoplay = AutoplayMode.Loop,
                 Frames = 120, Screenshot = "out.png", SkipIntro = true, Fullscreen = true, Offline = true, Mute = true, Uncapped = true,
+                ReportCommits = true,
             },
             result.Options);
     }
@@ -64,6 +66,8 @@ public class CommandLineParserTests
     [InlineData(new[] { "--scene=" }, "--scene needs a value")]
     [InlineData(new[] { "--seed", "1", "--seed", "2" }, "--seed is given twice")]
     [InlineData(new[] { "--frames", "10", "--seconds", "1" }, "use --seconds or --frames, not both")]
+    [InlineData(new[] { "--report-commits" }, "--report-commits needs --headless")]
+    [InlineData(new[] { "--headless", "--report-commits=all" }, "--report-commits takes no value")]
     public void Malformed_command_lines_are_refused_with_a_reason(string[] args, string error)
     {
         var result = CommandLineParser.Parse(args);
@@ -74,7 +78,7 @@ public class CommandLineParserTests
     [Fact]
     public void Usage_names_every_flag()
     {
-        foreach (var flag in new[] { "--scene", "--level", "--seed", "--data-dir", "--headless", "--autoplay", "--seconds", "--frames", "--screenshot", "--skip-intro", "--fullscreen", "--offline", "--mute", "--uncapped" })
+        foreach (var flag in new[] { "--scene", "--level", "--seed", "--data-dir", "--headless", "--autoplay", "--seconds", "--frames", "--screenshot", "--skip-intro", "--fullscreen", "--offline", "--mute", "--uncapped", "--report-commits" })
         {
             Assert.Contains(flag, CommandLineParser.Usage);
         }

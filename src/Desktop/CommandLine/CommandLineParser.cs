@@ -24,6 +24,9 @@ public static class CommandLineParser
           --offline           behave as if there were no internet
           --mute              no sound
           --uncapped          no vsync and no frame cap (benchmarks)
+          --report-commits    with --headless: print every save write on stdout,
+                              "commit F begin replace|update ROWS" before it
+                              commits and "commit F end" after (F = frame)
           --help              show this text
         """;
 
@@ -98,6 +101,9 @@ public static class CommandLineParser
                 case "--uncapped":
                     options = options with { Uncapped = true };
                     break;
+                case "--report-commits":
+                    options = options with { ReportCommits = true };
+                    break;
                 case "--help":
                     options = options with { ShowHelp = true };
                     break;
@@ -121,12 +127,18 @@ public static class CommandLineParser
             return Fail("use --seconds or --frames, not both");
         }
 
+        if (options.ReportCommits && !options.Headless)
+        {
+            // A window run has its own use for stdout (the log); the report is for a test that watches a headless child.
+            return Fail("--report-commits needs --headless");
+        }
+
         return new ParseResult(options, null);
     }
 
     private static bool TakesValue(string flag) => flag is "--scene" or "--level" or "--seed" or "--data-dir" or "--frames" or "--seconds" or "--screenshot" or "--autoplay";
 
-    private static bool IsKnown(string flag) => TakesValue(flag) || flag is "--headless" or "--skip-intro" or "--fullscreen" or "--offline" or "--mute" or "--uncapped" or "--help";
+    private static bool IsKnown(string flag) => TakesValue(flag) || flag is "--headless" or "--skip-intro" or "--fullscreen" or "--offline" or "--mute" or "--uncapped" or "--report-commits" or "--help";
 
     private static ParseResult Fail(string error) => new(null, error);
 

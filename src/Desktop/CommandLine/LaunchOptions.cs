@@ -37,5 +37,8 @@ public sealed record LaunchOptions
     /// <summary>No vsync and no frame cap, for benchmarks.</summary>
     public bool Uncapped { get; init; }
 
+    /// <summary>Headless only: print each save write on stdout (see <c>Engine.Storage.CommitReport</c>).</summary>
+    public bool ReportCommits { get; init; }
+
     public bool ShowHelp { get; init; }
 }

@@ -1,6 +1,7 @@
 using Desktop.CommandLine;
 using Engine.Diagnostics;
 using Engine.Hosting;
+using Engine.Storage;
 
 using Game.Autoplay;
 
@@ -24,6 +25,12 @@ public static class HeadlessRun
             clock: Engine.Services.SystemWallClock.Instance,
             remoteConfig: services.RemoteConfig,
             analytics: services.Analytics);
+
+        if (options.ReportCommits)
+        {
+            var world = host.World;
+            services.Store.CommitObserver = new CommitReport(Console.Out, () => world.Time.FrameCount);
+        }
 
         // Nobody is there to close a full-screen ad.
         host.World.Ads.AutoCloseFullscreen = true;

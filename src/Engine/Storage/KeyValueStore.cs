@@ -52,6 +52,7 @@ public sealed class KeyValueStore : IDisposable
     private bool writeFailing;
     private int framesUntilRetry;
     private bool replacing;
+    private List<StoreRow>? observedRows;
 
     private KeyValueStore(EngineLog log, SqliteConnection? connection, Dictionary<string, StoredValue> values, string? filePath)
     {
@@ -75,6 +76,9 @@ public sealed class KeyValueStore : IDisposable
     public bool HasPendingChanges => clearAll || dirty.Count > 0;
 
     public int Count => values.Count;
+
+    /// <summary>Diagnostics: told about every write to the file, before and after its transaction commits.</summary>
+    public IStoreCommitObserver? CommitObserver { get; set; }
 
     /// <summary>Opens or creates <c>progress.db</c> in the folder; never throws over the file (see the class remarks).</summary>
     public static KeyValueStore Open(string dataDirectory, EngineLog log)
@@ -276,7 +280,14 @@ public sealed class KeyValueStore : IDisposable
                 }
             }
 
+            var observer = CommitObserver;
+            if (observer != null)
+            {
+                Report(observer);
+            }
+
             transaction.Commit();
+            observer?.Committed();
             dirty.Clear();
             clearAll = false;
             framesUntilRetry = 0;
@@ -318,6 +329,31 @@ public sealed class KeyValueStore : IDisposable
         {
             transaction?.Dispose();
         }
+    }
+
+    private void Report(IStoreCommitObserver observer)
+    {
+        var rows = observedRows ??= new List<StoreRow>();
+        rows.Clear();
+        foreach (var key in dirty)
+        {
+            if (!values.TryGetValue(key, out var value))
+            {
+                rows.Add(new StoreRow(key, null, string.Empty));
+                continue;
+            }
+
+            var text = value.Kind switch
+            {
+                StoredKind.Int => value.IntValue.ToString(CultureInfo.InvariantCulture),
+                StoredKind.Float => value.FloatValue.ToString("R", CultureInfo.InvariantCulture),
+                _ => value.StringValue!,
+            };
+            rows.Add(new StoreRow(key, value.Kind, text));
+        }
+
+        // A replacement file starts empty, so what it is given is all it holds.
+        observer.Committing(clearAll || replacing, rows);
     }
 
     private void ReplaceCorruptFile(string reason)

@@ -1,5 +1,5 @@
 using System.Runtime.CompilerServices;
-using Reliability.Harness;
+using Reliability.Tests.Harness;
 using Xunit.Abstractions;
 
 namespace Reliability.Tests.Determinism;

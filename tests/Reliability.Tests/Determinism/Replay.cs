@@ -1,7 +1,7 @@
 using Engine.Diagnostics;
 using Engine.Storage;
 using Game.Progress;
-using Reliability.Harness;
+using Reliability.Tests.Harness;
 
 namespace Reliability.Tests.Determinism;
 

@@ -3,7 +3,7 @@ using Engine.Diagnostics;
 using Engine.Hosting;
 using Game;
 using Game.Content;
-using Reliability.Harness;
+using Reliability.Tests.Harness;
 using Xunit.Abstractions;
 
 namespace Reliability.Tests.Fuzz;

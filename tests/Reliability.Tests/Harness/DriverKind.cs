@@ -1,4 +1,4 @@
-namespace Reliability.Harness;
+namespace Reliability.Tests.Harness;
 
 /// <summary>Who plays a race of a reliability run.</summary>
 public enum DriverKind

@@ -11,7 +11,7 @@ using Game.Autoplay;
 using Game.Race;
 using Game.Scenes;
 
-namespace Reliability.Harness;
+namespace Reliability.Tests.Harness;
 
 /// <summary>
 /// The whole game on a headless world stepped like the headless host (1/60 s a frame), as the reliability runs need

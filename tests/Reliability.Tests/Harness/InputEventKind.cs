@@ -1,4 +1,4 @@
-namespace Reliability.Harness;
+namespace Reliability.Tests.Harness;
 
 public enum InputEventKind
 {

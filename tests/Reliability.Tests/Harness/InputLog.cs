@@ -3,7 +3,7 @@ using System.Numerics;
 using System.Text;
 using Engine.Input;
 
-namespace Reliability.Harness;
+namespace Reliability.Tests.Harness;
 
 /// <summary>
 /// Joystick axes and presses by frame, in a small text form: "FRAME move X Y" and "FRAME click X Y [# what]",

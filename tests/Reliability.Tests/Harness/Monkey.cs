@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.UI;
 
-namespace Reliability.Harness;
+namespace Reliability.Tests.Harness;
 
 /// <summary>
 /// Random play: a random joystick held for a random while, and now and then a press on any button that can be

@@ -1,6 +1,6 @@
 using Engine.Services;
 
-namespace Reliability.Harness;
+namespace Reliability.Tests.Harness;
 
 /// <summary>Keeps the addresses a headless run would have opened, so random presses never start a browser.</summary>
 public sealed class NullUrlLauncher : IUrlLauncher

@@ -3,7 +3,7 @@ using Engine.UI;
 using Game.Race;
 using Game.Racers;
 
-namespace Reliability.Harness;
+namespace Reliability.Tests.Harness;
 
 /// <summary>
 /// One round of the loop "GamePlay" → "Lobby" → "GamePlay": play the race for a while, reach its end panel, press

@@ -3,7 +3,7 @@ using Engine.Core;
 using Engine.Scenes;
 using Microsoft.Data.Sqlite;
 
-namespace Reliability.Harness;
+namespace Reliability.Tests.Harness;
 
 /// <summary>
 /// A 64-bit digest of what a run leaves behind: every object's name, active flag and local transform (raw float

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Reliability.Harness;
+namespace Reliability.Tests.Harness;
 
 /// <summary>A short digest of the committed rows of a save, so a child can report its state in one line.</summary>
 public static class StoreDigest

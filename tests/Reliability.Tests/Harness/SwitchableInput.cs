@@ -1,6 +1,6 @@
 using Engine.Input;
 
-namespace Reliability.Harness;
+namespace Reliability.Tests.Harness;
 
 /// <summary>The scripted input, with an autopilot polled after it (overriding what it drives) while it is switched on.</summary>
 public sealed class SwitchableInput : IInputSource

@@ -1,7 +1,7 @@
 using Engine.Audio;
 using Engine.Diagnostics;
 using Engine.Services;
-using Reliability.Harness;
+using Reliability.Tests.Harness;
 using Xunit.Abstractions;
 
 namespace Reliability.Tests.Soak;
