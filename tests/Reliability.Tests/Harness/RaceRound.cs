@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.UI;
 using Game.Race;
-using Game.Racers;
 
 namespace Reliability.Tests.Harness;
 
@@ -10,9 +9,8 @@ namespace Reliability.Tests.Harness;
 /// through it to the lobby and press RUN back into the next race's pre-race menu.
 /// </summary>
 /// <remarks>
-/// Until racers can finish a level on their own, the round ends the race through the race controller's own finish
-/// calls (<c>levelComplete</c> for a win, <c>levelFailed</c> with an AI for a loss), the calls the racers make when
-/// they cross the line. Everything after that goes through the end panel's buttons.
+/// The race is decided by the racers themselves (see <see cref="Play"/>) and left through the end panel's buttons; a
+/// round fails when the panel its outcome calls for does not show.
 /// </remarks>
 public sealed class RaceRound
 {
@@ -76,32 +74,26 @@ public sealed class RaceRound
         WaitFor(() => game.IsRaceReady, 10, "the race did not come back to its menu or HUD");
         PressUntil("PLAY", () => GamePlayManager.instance?.isGameStart == true, 10);
         var race = GamePlayManager.instance!;
-        if (win)
-        {
-            race.levelComplete();
 
-            // The finish's rocket ride should end on the won panel; until the ending point does, stand in after it.
-            if (!WaitFrames(40 * 60, () => cameramovement.Instance?.won?.ActiveInHierarchy == true))
+        // The race ends only the ways the game ends it. The finish walk can reach the rocket only from beyond the
+        // last stage, so a win is the player finishing that stage: the AI racers stand aside and the autopilot
+        // races on from wherever the round left the player. A loss is an AI finishing while the player stands still.
+        if (win && !IsDecided(race))
+        {
+            foreach (var ai in race.aiController)
             {
-                WonPanelStandIns++;
-                cameramovement.Instance?.won?.SetActive(true);
+                ai.stopAi();
             }
 
-            PressUntil("NO THANKS", () => game.ActiveScene == "Lobby", 10);
+            DriveToTheEnd(race, "the autopilot did not finish the race the round is to win");
         }
-        else
+        else if (!IsDecided(race))
         {
-            var ai = race.ai.Length > 0 ? race.ai[0].GetComponent<Actors>() : null;
-            if (ai == null)
-            {
-                throw new RoundFailedException("the race has no AI racer to win it");
-            }
-
-            race.levelFailed(ai);
-            WaitFor(() => cameramovement.Instance?.gamelost?.ActiveInHierarchy == true, 12, "the lost panel did not show");
-            PressUntil("LOBBY", () => game.ActiveScene == "Lobby", 10);
+            WaitFor(() => IsDecided(race), AutopilotTimeoutSeconds, "no AI racer finished the race while the player stood still");
         }
 
+        EndRace(race);
+        PressUntil(race.isPLayerReachEnd ? "NO THANKS" : "LOBBY", () => game.ActiveScene == "Lobby", 10);
         WaitFor(() => game.IsLobbyReady, 5, "the lobby did not open");
         NoteScene();
         PressUntil("RUN", () => game.ActiveScene == "GamePlay", 10);
@@ -109,26 +101,70 @@ public sealed class RaceRound
         NoteScene();
     }
 
-    /// <summary>Races whose won panel had to be shown for the finish (see <see cref="PlayWithAutopilot"/>).</summary>
-    public int WonPanelStandIns { get; private set; }
+    /// <summary>Races the player won, each ending on the won panel.</summary>
+    public int Wins { get; private set; }
+
+    /// <summary>Races an AI racer won, each ending on the lost panel.</summary>
+    public int Losses { get; private set; }
+
+    /// <summary>Races that ended with the player taken out by a stage, on the lost panel.</summary>
+    public int Eliminations { get; private set; }
 
     /// <summary>Longest a race may take the autopilot, menu to its finish, in clock seconds.</summary>
     public double AutopilotTimeoutSeconds { get; set; } = 400;
 
-    private void PlayWithAutopilot()
+    // An elimination stops the race on the lost panel without either finish flag.
+    private static bool IsEliminated() => cameramovement.Instance?.gamelost?.ActiveInHierarchy == true;
+
+    private static bool IsDecided(GamePlayManager race) => race.isPLayerReachEnd || race.isAiReachEnd || IsEliminated();
+
+    private void DriveToTheEnd(GamePlayManager race, string failure)
     {
         SetMove(Vector2.Zero);
         game.PilotOn = true;
         try
         {
-            WaitFor(() => GamePlayManager.instance is { isPLayerReachEnd: true } or { isAiReachEnd: true }, AutopilotTimeoutSeconds, "the autopilot's race did not finish");
-            if (GamePlayManager.instance!.isPLayerReachEnd && !WaitFrames(40 * 60, () => cameramovement.Instance?.won?.ActiveInHierarchy == true || game.ActiveScene != "GamePlay"))
-            {
-                // The rocket ride at the finish should end on the won panel; until the ending point does, stand in.
-                WonPanelStandIns++;
-                cameramovement.Instance?.won?.SetActive(true);
-            }
+            WaitFor(() => IsDecided(race), AutopilotTimeoutSeconds, failure);
+        }
+        finally
+        {
+            game.PilotOn = false;
+        }
+    }
 
+    /// <summary>Waits for the end panel of the decided race: the won panel after a win, the lost one otherwise.</summary>
+    private void EndRace(GamePlayManager race)
+    {
+        if (race.isPLayerReachEnd)
+        {
+            // The countdown, the walk to the rocket and its flight take about half a minute.
+            WaitFor(() => cameramovement.Instance?.won?.ActiveInHierarchy == true, 40, "the won panel did not show after the player won");
+            Wins++;
+            return;
+        }
+
+        if (race.isAiReachEnd)
+        {
+            Losses++;
+        }
+        else
+        {
+            Eliminations++;
+        }
+
+        WaitFor(() => cameramovement.Instance?.gamelost?.ActiveInHierarchy == true, 12, "the lost panel did not show");
+    }
+
+    private void PlayWithAutopilot()
+    {
+        var race = GamePlayManager.instance!;
+        DriveToTheEnd(race, "the autopilot's race did not finish");
+
+        // The autopilot presses through the end panel itself; it is back on only once the panel has shown.
+        EndRace(race);
+        game.PilotOn = true;
+        try
+        {
             WaitFor(() => game.IsLobbyReady, 30, "the autopilot did not press through the end panel to the lobby");
             NoteScene();
             WaitFor(() => game.IsRaceReady, 20, "the autopilot did not press RUN into the next race's menu");
