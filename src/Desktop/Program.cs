@@ -28,5 +28,10 @@ if (!options.Headless && !DisplayProbe.HasUsableDisplay())
 using var log = new EngineLog();
 var dataDirectory = DataDirectory.Resolve("charge-dash", options.DataDirectory, log);
 log.OpenFile(Path.Combine(dataDirectory, "charge-dash.log"));
-var services = HostServices.Open(options, dataDirectory, log);
-return options.Headless ? HeadlessRun.Run(options, log, services) : new DesktopHost(options, log, services).Run();
+if (options.Headless)
+{
+    return HeadlessRun.Run(options, log, HostServices.Open(options, dataDirectory, log));
+}
+
+// The save, remote configuration and analytics open while the window does.
+return new DesktopHost(options, log, HostServices.OpenInBackground(options, dataDirectory, log)).Run();

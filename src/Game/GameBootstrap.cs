@@ -1,5 +1,6 @@
 using Engine.Core;
 using Game.Content;
+using Game.Menu;
 using Game.Scenes;
 
 namespace Game;
@@ -13,13 +14,35 @@ public static class GameBootstrap
     /// <summary>The level files found at start-up.</summary>
     public static LevelCatalog? Levels { get; private set; }
 
+    private static (string? Directory, Task<LevelCatalog> Catalog)? prepared;
+
+    /// <summary>
+    /// Starts the work that needs no world on worker threads (reading the level files, making the sound bank) so a
+    /// host can open its window meanwhile; the next <see cref="Install"/> of the same level folder waits for it.
+    /// </summary>
+    public static void Prepare(string? levelDirectory = null)
+    {
+        prepared = (levelDirectory, Task.Run(() => LevelCatalog.Read(levelDirectory)));
+        SoundBank.Prepare();
+    }
+
     /// <summary>Installs the game; the start scene opens at the end of the next frame.</summary>
     public static void Install(World world, GameStartOptions? options = null, string? levelDirectory = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         options ??= new GameStartOptions();
         GameContext.Bind(world, world.Store);
-        Levels = GameScenes.Register(world, levelDirectory);
+        LevelCatalog? read = null;
+        if (prepared is { } work)
+        {
+            prepared = null;
+
+            // A failure of the read surfaces here as it would have from the read itself.
+            var catalog = work.Catalog.GetAwaiter().GetResult();
+            read = work.Directory == levelDirectory ? catalog : null;
+        }
+
+        Levels = GameScenes.Register(world, levelDirectory, read);
 
         if (options.Level is { } level && (level < 0 || level >= Levels.Count))
         {

@@ -40,6 +40,22 @@ public class StartupTests
         Assert.Contains("usage: ChargeDash", result.Stderr);
     }
 
+    [Fact]
+    public void Skipping_the_intro_the_autopilot_presses_play_within_its_first_twenty_frames()
+    {
+        // The data folder opens while the window does: its warning still comes first, and once.
+        using var folder = new TempFolder();
+        File.WriteAllText(System.IO.Path.Combine(folder.Path, "remote-config.json"), "{ not json");
+        using var display = new XvfbDisplay();
+        var result = GameProcess.Run(["--skip-intro", "--autoplay", "--mute", "--frames", "20", "--data-dir", folder.Path], display.Name, Timeout);
+        Assert.True(result.ExitCode == 0, result.ToString());
+        var warning = result.Stderr.IndexOf("remote configuration: " + System.IO.Path.Combine(folder.Path, "remote-config.json") + " is not valid JSON", StringComparison.Ordinal);
+        Assert.True(warning >= 0, result.ToString());
+        Assert.Equal(warning, result.Stderr.LastIndexOf("remote configuration:", StringComparison.Ordinal));
+        Assert.Contains("autopilot presses PlayButton", result.Stdout);
+        Assert.DoesNotContain("ERROR", result.Stdout + result.Stderr);
+    }
+
     private sealed class TempFolder : IDisposable
     {
         public TempFolder() => Path = Directory.CreateTempSubdirectory("charge-dash-test-").FullName;

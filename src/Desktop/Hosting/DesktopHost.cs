@@ -22,14 +22,15 @@ public sealed class DesktopHost
 
     private readonly LaunchOptions options;
     private readonly EngineLog log;
-    private readonly HostServices services;
+    private readonly Task<HostServices> opening;
     private bool muted;
 
-    public DesktopHost(LaunchOptions options, EngineLog log, HostServices services)
+    /// <param name="services">The data folder's services, opening on a worker thread while the window opens.</param>
+    public DesktopHost(LaunchOptions options, EngineLog log, Task<HostServices> services)
     {
         this.options = options;
         this.log = log;
-        this.services = services;
+        opening = services;
         muted = options.Mute;
     }
 
@@ -43,24 +44,30 @@ public sealed class DesktopHost
         }
 
         Raylib.SetConfigFlags(flags);
+        GameStartup.Prepare(options);
         Raylib.InitWindow(1280, 720, "Charge Dash");
-        if (!Raylib.IsWindowReady())
-        {
-            Console.Error.WriteLine("charge-dash: the window could not be opened (no OpenGL 3.3 driver?); run with --headless to play without a window");
-            return 1;
-        }
-
         try
         {
-            return RunWindow();
+            // A failure to open the data folder's services surfaces here, as it did before the window opened.
+            var services = opening.GetAwaiter().GetResult();
+            if (!Raylib.IsWindowReady())
+            {
+                Console.Error.WriteLine("charge-dash: the window could not be opened (no OpenGL 3.3 driver?); run with --headless to play without a window");
+                return 1;
+            }
+
+            return RunWindow(services);
         }
         finally
         {
-            Raylib.CloseWindow();
+            if (Raylib.IsWindowReady())
+            {
+                Raylib.CloseWindow();
+            }
         }
     }
 
-    private int RunWindow()
+    private int RunWindow(HostServices services)
     {
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(640, 360);

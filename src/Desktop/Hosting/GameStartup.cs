@@ -8,6 +8,15 @@ namespace Desktop.Hosting;
 /// <summary>The one place the shell hands over to the game: the command line's scene, level and intro options.</summary>
 public static class GameStartup
 {
+    /// <summary>Starts the game's world-free loading on worker threads; call before the window opens.</summary>
+    public static void Prepare(LaunchOptions options)
+    {
+        if (options.Scene != DemoScene.Name)
+        {
+            GameBootstrap.Prepare();
+        }
+    }
+
     public static void Start(World world, LaunchOptions options)
     {
         world.Reachability.InternetReachable = !options.Offline;

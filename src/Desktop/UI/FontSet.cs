@@ -11,6 +11,7 @@ namespace Desktop.UI;
 public sealed unsafe class FontSet : IDisposable
 {
     private const int BakeSize = 64;
+    private const int GlyphPadding = 4;
     private const int CacheLimit = 1024;
     private static readonly string[] FontFolders = ["/usr/share/fonts/truetype/dejavu", "/usr/share/fonts/TTF", "/usr/share/fonts/dejavu", "/usr/local/share/fonts"];
 
@@ -82,26 +83,66 @@ public sealed unsafe class FontSet : IDisposable
                 continue;
             }
 
-            // Latin-1 covers the game's texts, accents included; 0 glyph count would mean ASCII only.
-            var codepoints = new int[224];
-            for (var i = 0; i < codepoints.Length; i++)
-            {
-                codepoints[i] = 32 + i;
-            }
-
-            var font = Raylib.LoadFontEx(path, BakeSize, codepoints, codepoints.Length);
-
+            var font = Bake(File.ReadAllBytes(path));
             if (font.Texture.Id == 0 || font.GlyphCount == 0)
             {
                 continue;
             }
 
-            Raylib.GenTextureMipmaps(ref font.Texture);
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
             return (font, true);
         }
 
         return (Raylib.GetFontDefault(), false);
+    }
+
+    /// <summary>
+    /// Rasterizes the glyphs into an atlas and uploads it with a mipmap chain made on the CPU: the driver's own
+    /// mipmap generation costs a software GL tens of milliseconds on its first use, which is most of the start-up's
+    /// font time.
+    /// </summary>
+    private static Font Bake(byte[] file)
+    {
+        // Latin-1 covers the game's texts, accents included; 0 glyph count would mean ASCII only.
+        var codepoints = new int[224];
+        for (var i = 0; i < codepoints.Length; i++)
+        {
+            codepoints[i] = 32 + i;
+        }
+
+        GlyphInfo* glyphs;
+        fixed (byte* data = file)
+        fixed (int* points = codepoints)
+        {
+            glyphs = Raylib.LoadFontData(data, file.Length, BakeSize, points, codepoints.Length, FontType.Default);
+        }
+
+        if (glyphs == null)
+        {
+            return default;
+        }
+
+        Rectangle* recs;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BakeSize, GlyphPadding, 0);
+        Raylib.ImageMipmaps(&atlas);
+        var texture = Raylib.LoadTextureFromImage(atlas);
+        Raylib.UnloadImage(atlas);
+        if (texture.Id == 0)
+        {
+            Raylib.UnloadFontData(glyphs, codepoints.Length);
+            Raylib.MemFree(recs);
+            return default;
+        }
+
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        return new Font
+        {
+            BaseSize = BakeSize,
+            GlyphCount = codepoints.Length,
+            GlyphPadding = GlyphPadding,
+            Texture = texture,
+            Recs = recs,
+            Glyphs = glyphs,
+        };
     }
 
     private byte[] Utf8(string text)

@@ -31,6 +31,18 @@ public sealed class LevelCatalog
     /// <summary>Loads every *.json of <paramref name="directory"/> (default: <see cref="DefaultDirectory"/>); errors go to <paramref name="log"/> too.</summary>
     public static LevelCatalog Load(string? directory = null, EngineLog? log = null)
     {
+        var catalog = Read(directory);
+        if (log != null)
+        {
+            catalog.LogErrors(log);
+        }
+
+        return catalog;
+    }
+
+    /// <summary>Like <see cref="Load"/> but writes no log lines, so it can run on a worker thread; see <see cref="LogErrors"/>.</summary>
+    public static LevelCatalog Read(string? directory = null)
+    {
         directory ??= DefaultDirectory;
         var found = new List<LevelDefinition>();
         var errors = new List<string>();
@@ -62,12 +74,17 @@ public sealed class LevelCatalog
         }
 
         found.Sort((a, b) => a.Level.CompareTo(b.Level));
+        return new LevelCatalog(found, errors);
+    }
+
+    /// <summary>Writes each file's error as an error line.</summary>
+    public void LogErrors(EngineLog log)
+    {
+        ArgumentNullException.ThrowIfNull(log);
         foreach (var error in errors)
         {
-            log?.Error(error);
+            log.Error(error);
         }
-
-        return new LevelCatalog(found, errors);
     }
 
     /// <summary>The scene builder of the level at <paramref name="index"/> (0 = the first level scene).</summary>

@@ -52,6 +52,18 @@ public static class SoundBank
 
     public static bool IsMade => Made.IsValueCreated;
 
+    /// <summary>
+    /// Starts making the bank on a worker thread, so a host can open its window meanwhile; the first use then waits
+    /// for it (and meets any failure of it).
+    /// </summary>
+    public static void Prepare()
+    {
+        if (!Made.IsValueCreated)
+        {
+            _ = Task.Run(() => Made.Value);
+        }
+    }
+
     /// <summary>The made entry with the name, or null.</summary>
     public static SoundBankEntry? Find(string name)
     {

@@ -16,14 +16,18 @@ public static class GameScenes
     public const string AdsTesting = "AdsTesting";
     public const string GpScene = "gpscene";
 
-    /// <summary>Registers every scene on the world; returns the level catalogue the level scenes come from.</summary>
-    public static LevelCatalog Register(World world, string? levelDirectory = null)
+    /// <summary>
+    /// Registers every scene on the world; returns the level catalogue the level scenes come from: <paramref name="read"/>
+    /// when the caller has read <paramref name="levelDirectory"/> already, else one loaded now.
+    /// </summary>
+    public static LevelCatalog Register(World world, string? levelDirectory = null, LevelCatalog? read = null)
     {
         var scenes = world.Scenes;
         scenes.AddToBuild(StartupScene.Name, StartupScene.Build);
         scenes.AddToBuild(GamePlayScene.Name, GamePlayScene.Build);
         scenes.AddToBuild(LobbyScene.Name, LobbyScene.Build);
-        var catalog = LevelCatalog.Load(levelDirectory, world.Log);
+        var catalog = read ?? LevelCatalog.Read(levelDirectory);
+        catalog.LogErrors(world.Log);
         if (catalog.Count == 0)
         {
             world.Log.Error("no playable level file in " + (levelDirectory ?? LevelCatalog.DefaultDirectory) + "; the race has no level to load");
