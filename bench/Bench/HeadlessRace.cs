@@ -46,12 +46,44 @@ public static class HeadlessRace
         GameBootstrap.Install(host.World, new GameStartOptions { StartScene = "GamePlay", Level = 0, SkipIntro = true }, levelDirectory);
         if (autopilot)
         {
-            PlayerAutopilot.Attach(host.World, host.Input, AutoplayMode.Once);
+            // Round after round: the first race fills the pools, the second is the steady state that is measured.
+            PlayerAutopilot.Attach(host.World, host.Input, AutoplayMode.Loop);
         }
 
+        WaitForRaceStart(host, level.FileName, autopilot);
+        double? firstRaceBytes = null;
+        if (autopilot)
+        {
+            firstRaceBytes = Measure(host, probe, autopilot: true, 60 * 600, timed: false).BytesPerFrame;
+            var firstRace = GamePlayManager.instance;
+            if (!host.RunUntil(() => GamePlayManager.instance != firstRace && GamePlayManager.instance?.isGameStart == true, 120))
+            {
+                throw new InvalidOperationException(level.FileName + ": the autopilot did not start a second race");
+            }
+        }
+
+        var startFrame = host.World.Time.FrameCount;
+        var measured = Measure(host, probe, autopilot, maxFrames, timed: true);
+        var finished = GamePlayManager.instance is { isPLayerReachEnd: true } or { isAiReachEnd: true };
+        return new RaceFigures(
+            level.FileName + " (" + level.Name + ")",
+            tiles,
+            autopilot ? "autopilot, second race" : "scripted stick",
+            measured.Frames.Count,
+            Stats.Of(measured.Frames),
+            Stats.Of(probe.Samples),
+            measured.BytesPerFrame,
+            measured.MaxBytes,
+            (host.World.Time.FrameCount - startFrame) * HeadlessHost.FrameSeconds,
+            finished,
+            firstRaceBytes);
+    }
+
+    private static void WaitForRaceStart(HeadlessHost host, string fileName, bool autopilot)
+    {
         if (!host.RunUntil(() => GamePlayManager.instance is { currentLevel: not null, fadeImage.GameObject.ActiveSelf: false }, 15))
         {
-            throw new InvalidOperationException(level.FileName + ": the race menu did not open");
+            throw new InvalidOperationException(fileName + ": the race menu did not open");
         }
 
         if (!autopilot && UISystem.For(host.World).TryGetClickPoint("PLAY", out var play))
@@ -61,13 +93,17 @@ public static class HeadlessRace
 
         if (!host.RunUntil(() => GamePlayManager.instance?.isGameStart == true, 10))
         {
-            throw new InvalidOperationException(level.FileName + ": the race did not start");
+            throw new InvalidOperationException(fileName + ": the race did not start");
         }
+    }
 
+    /// <summary>Steps one race from its start to its end (or <paramref name="maxFrames"/>), after the warm-up frames.</summary>
+    private static (List<double> Frames, double BytesPerFrame, long MaxBytes) Measure(HeadlessHost host, FixedStepProbe probe, bool autopilot, int maxFrames, bool timed)
+    {
         var frames = new List<double>(maxFrames);
         long bytes = 0;
         long maxBytes = 0;
-        var startFrame = host.World.Time.FrameCount;
+        var counted = 0;
         for (var i = 0; i < WarmUpFrames + maxFrames; i++)
         {
             var race = GamePlayManager.instance;
@@ -83,7 +119,7 @@ public static class HeadlessRace
             }
 
             var measuring = i >= WarmUpFrames;
-            probe.Recording = measuring;
+            probe.Recording = measuring && timed;
             var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             var started = Stopwatch.GetTimestamp();
             host.Step();
@@ -91,24 +127,18 @@ public static class HeadlessRace
             var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             if (measuring)
             {
-                frames.Add(elapsed);
+                if (timed)
+                {
+                    frames.Add(elapsed);
+                }
+
+                counted++;
                 bytes += allocated;
                 maxBytes = Math.Max(maxBytes, allocated);
             }
         }
 
         probe.Recording = false;
-        var finished = GamePlayManager.instance is { isPLayerReachEnd: true } or { isAiReachEnd: true };
-        return new RaceFigures(
-            level.FileName + " (" + level.Name + ")",
-            tiles,
-            autopilot ? "autopilot" : "scripted stick",
-            frames.Count,
-            Stats.Of(frames),
-            Stats.Of(probe.Samples),
-            frames.Count == 0 ? 0 : bytes / (double)frames.Count,
-            maxBytes,
-            (host.World.Time.FrameCount - startFrame) * HeadlessHost.FrameSeconds,
-            finished);
+        return (frames, counted == 0 ? 0 : bytes / (double)counted, maxBytes);
     }
 }

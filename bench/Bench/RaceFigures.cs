@@ -1,6 +1,9 @@
 namespace Bench;
 
-/// <summary>What one measured headless race gives.</summary>
+/// <summary>
+/// What one measured headless race gives. With the autopilot the figures are of the second race on the level (the
+/// engine's pools at their working size); <see cref="FirstRaceBytesPerFrame"/> is the first race's allocation.
+/// </summary>
 public sealed record RaceFigures(
     string Level,
     int Tiles,
@@ -11,4 +14,5 @@ public sealed record RaceFigures(
     double BytesPerFrame,
     long MaxBytesInAFrame,
     double SimulatedSeconds,
-    bool Finished);
+    bool Finished,
+    double? FirstRaceBytesPerFrame);

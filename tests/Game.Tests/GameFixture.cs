@@ -14,9 +14,10 @@ public sealed class GameFixture : IDisposable
 {
     /// <param name="options">How the game starts (default: straight into "GamePlay").</param>
     /// <param name="beforeInstall">Runs on the world before the game is installed (store values, remote settings, ad network switches).</param>
-    public GameFixture(GameStartOptions? options = null, Action<World>? beforeInstall = null, KeyValueStore? store = null)
+    /// <param name="log">The world's log (default: one that keeps every line for the test to read).</param>
+    public GameFixture(GameStartOptions? options = null, Action<World>? beforeInstall = null, KeyValueStore? store = null, Engine.Diagnostics.EngineLog? log = null)
     {
-        Host = new HeadlessHost(store: store);
+        Host = new HeadlessHost(store: store, log: log);
         beforeInstall?.Invoke(World);
         GameBootstrap.Install(World, options ?? new GameStartOptions { StartScene = "GamePlay" });
     }

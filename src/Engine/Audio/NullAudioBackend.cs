@@ -3,7 +3,7 @@ namespace Engine.Audio;
 /// <summary>
 /// A backend with no device: it records every play, stop, pause, resume and end with the effective gain, and
 /// simulates playback time (scaled by pitch), so a non-looping voice ends after its clip's length and loops wrap
-/// at the clip's loop points. The record keeps the latest <see cref="MaxEvents"/> events, so long runs stay bounded.
+/// at the clip's loop points. The record keeps between half and all of the latest <see cref="MaxEvents"/> events, so long runs stay bounded.
 /// </summary>
 public sealed class NullAudioBackend : IAudioBackend
 {
@@ -12,7 +12,7 @@ public sealed class NullAudioBackend : IAudioBackend
     private int nextVoice = 1;
     private int nextClip;
 
-    public int MaxEvents { get; set; } = 10_000;
+    public int MaxEvents { get; set; } = 4_096;
 
     /// <summary>Recorded events, oldest first.</summary>
     public IReadOnlyList<AudioEvent> Events => events;
@@ -175,6 +175,12 @@ public sealed class NullAudioBackend : IAudioBackend
 
     private void Record(AudioEventKind kind, AudioClip clip, float gain, float pitch, int voice, bool loop)
     {
+        if (MaxEvents > 0 && events.Capacity < MaxEvents)
+        {
+            // The whole record at once, so a long run does not reallocate it step by step while it fills.
+            events.Capacity = MaxEvents;
+        }
+
         if (MaxEvents > 0 && events.Count >= MaxEvents)
         {
             // Drop the older half at once so trimming stays cheap over a long run.

@@ -24,6 +24,9 @@ public sealed class Transform : Component
 
     public Transform GetChild(int index) => children[index];
 
+    /// <summary>Makes room for <paramref name="count"/> children, so parenting that many later allocates nothing.</summary>
+    public void EnsureChildCapacity(int count) => children.EnsureCapacity(count);
+
     public Transform Root => parent == null ? this : parent.Root;
 
     public Vector3 LocalPosition

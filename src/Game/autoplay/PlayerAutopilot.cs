@@ -21,6 +21,9 @@ namespace Game.Autoplay;
 /// </remarks>
 public sealed class PlayerAutopilot : IInputSource
 {
+    // One line per phase, made once: the pilot changes phase at every stage and must not allocate while racing.
+    private static readonly string[] PhaseLines = Array.ConvertAll(Enum.GetValues<AutopilotPhase>(), phase => "autopilot: " + phase);
+
     /// <summary>Load it collects before a machine whose cost it cannot read, and at most before a ride.</summary>
     public const int DefaultNeed = 8;
 
@@ -458,7 +461,7 @@ public sealed class PlayerAutopilot : IInputSource
         if (Phase != phase)
         {
             Phase = phase;
-            world.Log.Info("autopilot: " + phase);
+            world.Log.Info(PhaseLines[(int)phase]);
         }
     }
 }

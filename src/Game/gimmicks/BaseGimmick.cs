@@ -127,5 +127,8 @@ public class BaseGimmick : Behaviour
         {
             enterPoint = StartTransform.Position;
         }
+
+        // The klinned racer rides as a child of the socket; room for it now keeps the klin from allocating mid-race.
+        KlinSetTransform?.EnsureChildCapacity(KlinSetTransform.ChildCount + 1);
     }
 }

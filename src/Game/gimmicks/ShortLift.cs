@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Engine.Core;
 using Engine.Coroutines;
@@ -22,15 +21,24 @@ public sealed class ShortLift : BaseAfterGimmick
     /// <summary>From the hand-over to <see cref="BaseAfterGimmick.startMoving"/>.</summary>
     public const float CarrySeconds = PauseSeconds + RiseSeconds + AcrossSeconds + DownSeconds;
 
-    private static readonly WaitForSeconds Pause = new(PauseSeconds);
-    private static readonly WaitForSeconds Rise = new(RiseSeconds);
-    private static readonly WaitForSeconds Across = new(AcrossSeconds);
-    private static readonly WaitForSeconds Down = new(DownSeconds);
-
     /// <summary>The platform the racer stands on; it rises to <see cref="BaseAfterGimmick.Height"/>.</summary>
     public Transform? playerStopPos;
 
     private Actors? age;
+    private Transform? carried;
+    private Vector3 landing;
+    private CarryStep step;
+    private Deadline nextStep;
+
+    // The carry is stepped from Update on the scaled clock, so a hand-over allocates no routine.
+    private enum CarryStep
+    {
+        Idle,
+        Pausing,
+        Rising,
+        Crossing,
+        Landing,
+    }
 
     public override void Init(Actors actors, Transform pl)
     {
@@ -43,30 +51,59 @@ public sealed class ShortLift : BaseAfterGimmick
             actors.agent.Enabled = false;
         }
 
-        StartCoroutine(carry(actors, pl));
+        carried = pl;
+        step = CarryStep.Pausing;
+        nextStep.Arm(World.Time, PauseSeconds);
     }
 
-    private IEnumerator carry(Actors actor, Transform pl)
-    {
-        yield return Pause;
-        var top = Height;
-        if (playerStopPos != null)
-        {
-            pl.SetParent(playerStopPos, true);
-            playerStopPos.KillTweens();
-            playerStopPos.LocalMoveYTo(top, RiseSeconds);
-        }
+    // The racer rides as a child of the platform; room for it now keeps the hand-over from allocating mid-race.
+    protected override void Start() => playerStopPos?.EnsureChildCapacity(playerStopPos.ChildCount + 1);
 
-        yield return Rise;
-        pl.SetParent(null, true);
-        var end = EndTransform != null ? EndTransform.Position : pl.Position;
-        pl.KillTweens();
-        pl.MoveTo(new Vector3(end.X, pl.Position.Y, end.Z), AcrossSeconds);
-        yield return Across;
-        pl.MoveTo(end, DownSeconds);
-        yield return Down;
-        pl.Position = end;
-        playerStopPos?.LocalMoveYTo(0f, RiseSeconds);
-        startMoving(age ?? actor, pl);
+    protected override void Update()
+    {
+        if (step != CarryStep.Idle && nextStep.Expire(World.Time))
+        {
+            advance(carried!);
+        }
+    }
+
+    // Like a routine of the object, a carry in progress ends where it is.
+    protected override void OnDisable() => step = CarryStep.Idle;
+
+    private void advance(Transform pl)
+    {
+        switch (step)
+        {
+            case CarryStep.Pausing:
+                if (playerStopPos != null)
+                {
+                    pl.SetParent(playerStopPos, true);
+                    playerStopPos.KillTweens();
+                    playerStopPos.LocalMoveYTo(Height, RiseSeconds);
+                }
+
+                step = CarryStep.Rising;
+                nextStep.Arm(World.Time, RiseSeconds);
+                break;
+            case CarryStep.Rising:
+                pl.SetParent(null, true);
+                landing = EndTransform != null ? EndTransform.Position : pl.Position;
+                pl.KillTweens();
+                pl.MoveTo(new Vector3(landing.X, pl.Position.Y, landing.Z), AcrossSeconds);
+                step = CarryStep.Crossing;
+                nextStep.Arm(World.Time, AcrossSeconds);
+                break;
+            case CarryStep.Crossing:
+                pl.MoveTo(landing, DownSeconds);
+                step = CarryStep.Landing;
+                nextStep.Arm(World.Time, DownSeconds);
+                break;
+            default:
+                step = CarryStep.Idle;
+                pl.Position = landing;
+                playerStopPos?.LocalMoveYTo(0f, RiseSeconds);
+                startMoving(age!, pl);
+                break;
+        }
     }
 }

@@ -43,6 +43,9 @@ public sealed class BagBricks : Behaviour
         }
 
         pool = World.CreateObject("Brick pool", racer.Transform).Transform;
+
+        // Bricks move between the pool and the bag as the load changes; neither list should grow mid-race.
+        Transform.EnsureChildCapacity(Transform.ChildCount + MaxBricks);
         for (var i = 0; i < MaxBricks; i++)
         {
             bricks.Add(newBrick(pool));

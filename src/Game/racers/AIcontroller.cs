@@ -69,10 +69,12 @@ public sealed class AIcontroller : Actors
     public bool isGoingPlace;
 
     private static readonly WaitForSeconds RunPoseDelay = new(0.1f);
-    private static readonly WaitForSeconds KnockDownWait = new(KnockDownSeconds);
 
     private readonly AIDetour detour = new();
     private Collider? body;
+
+    // Getting up again runs from Update, so a knock-down allocates no routine.
+    private Deadline getUp;
 
     /// <summary>True from the knock-down contact until the racer walks again.</summary>
     public bool IsKnockedDown { get; private set; }
@@ -146,6 +148,13 @@ public sealed class AIcontroller : Actors
         headFollow = neckTranform;
         Transform.SetParent(null, true);
         Transform.Rotation = Quaternion.Identity;
+    }
+
+    protected override void reserveTileLists(ColorPlacer[] fields)
+    {
+        var ownTiles = ColorPlacer.countOf(fields, batteryType);
+        MyTargets.EnsureCapacity(ownTiles);
+        currentBatts.EnsureCapacity(ownTiles);
     }
 
     /// <summary>Takes the tiles of its colour from the field of its present stage.</summary>
@@ -252,6 +261,11 @@ public sealed class AIcontroller : Actors
             stepFlags();
         }
 
+        if (getUp.Expire(World.Time))
+        {
+            standUp();
+        }
+
         followHead();
         var manager = GamePlayManager.instance;
         if (manager == null)
@@ -265,6 +279,9 @@ public sealed class AIcontroller : Actors
             slider.Value = manager.getCurrentPoint(Transform.Position);
         }
     }
+
+    // Like a routine of the object, a knock-down in progress ends where it is.
+    protected override void OnDisable() => getUp.Cancel();
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -319,7 +336,7 @@ public sealed class AIcontroller : Actors
         if ((other.CompareTag(BotTag) || other.CompareTag(PlayerTag))
             && other.GetComponent<Actors>() is { } racer && racer.currentBatteryCollect > currentBatteryCollect)
         {
-            StartCoroutine(knockDown());
+            knockDown();
         }
     }
 
@@ -472,7 +489,7 @@ public sealed class AIcontroller : Actors
         gimmick.Init(this);
     }
 
-    private IEnumerator knockDown()
+    private void knockDown()
     {
         IsKnockedDown = true;
         SetSolid(false);
@@ -490,8 +507,11 @@ public sealed class AIcontroller : Actors
         movetoplace = false;
         backdown = false;
         isGoingPlace = false;
-        yield return KnockDownWait;
+        getUp.Arm(World.Time, KnockDownSeconds);
+    }
 
+    private void standUp()
+    {
         move = true;
         setAnimTrig(MyPlayerPrefs.run);
         SetSolid(true);

@@ -368,6 +368,15 @@ public abstract class Actors : Behaviour
                 mytargetparents.Add(field.GameObject);
             }
         }
+
+        // The lists the stages fill are sized once, before the race, so a stage change does not grow them.
+        reserveTileLists(level.tilesManager);
+        collectedBatteries.EnsureCapacity(Math.Max(1, maxBatteryCollect));
+    }
+
+    /// <summary>Sizes the racer's own tile lists for the tiles of its colour in <paramref name="fields"/>.</summary>
+    protected virtual void reserveTileLists(ColorPlacer[] fields)
+    {
     }
 
     /// <summary>Returns every carried battery to its field.</summary>

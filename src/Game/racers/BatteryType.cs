@@ -1,7 +1,5 @@
-using System.Collections;
 using System.Numerics;
 using Engine.Core;
-using Engine.Coroutines;
 using Engine.Mathematics;
 using Engine.Physics;
 using Engine.Tweening;
@@ -30,7 +28,19 @@ public sealed class BatteryType : Behaviour
     public Vector3 startScale = Vector3.One;
 
     private readonly Action enableCollider;
-    private Coroutine? flight;
+
+    // The flight in progress: stepped by Update, which runs only while a flight is on (no routine per pick-up).
+    private bool flying;
+    private bool pastMidpoint;
+    private bool flightSound;
+    private Transform? flightTarget;
+    private Transform? flightDestination;
+    private Vector3 flightStart;
+    private Vector3 arcVector;
+    private Vector3 halfDestination;
+    private float halfDuration;
+    private float timeToEnd;
+    private float timeToEndHalf;
 
     public BatteryType() => enableCollider = EnableCollider;
 
@@ -39,6 +49,9 @@ public sealed class BatteryType : Behaviour
 
     /// <summary>True while the tile waits in its field and can be taken (active with its trigger on).</summary>
     public bool IsCollectable => GameObject.ActiveInHierarchy && collider != null && collider.Enabled;
+
+    /// <summary>True while the tile is in the air on its way to a bag.</summary>
+    public bool IsFlying => flying;
 
     /// <summary>Records the pose the tile has in its field and hides it.</summary>
     public void setTiles()
@@ -67,20 +80,14 @@ public sealed class BatteryType : Behaviour
             collider.Enabled = false;
         }
 
-        StopCoroutine(flight);
-        flight = StartCoroutine(throwFromTo(Transform, startPoint, dest, FlightSeconds, isPLayerSound));
+        throwFromTo(Transform, startPoint, dest, FlightSeconds, isPLayerSound);
     }
 
     /// <summary>Puts the tile back in its field; it grows in and can be taken again after 0.7 s.</summary>
     public void resetBattery()
     {
         // A tile paid while still in the air must not vanish at the end of that flight.
-        if (GameObject.ActiveInHierarchy)
-        {
-            StopCoroutine(flight);
-        }
-
-        flight = null;
+        flying = false;
 
         // Off until the grow-in ends, whichever way the tile left the field.
         if (collider != null)
@@ -98,43 +105,84 @@ public sealed class BatteryType : Behaviour
             .OnComplete(enableCollider);
     }
 
-    public IEnumerator throwFromTo(Transform target, Vector3 start, Transform destination, float duration, bool isPlayerSound)
+    /// <summary>
+    /// Starts the arc from <paramref name="start"/> into <paramref name="destination"/> over <paramref name="duration"/>
+    /// seconds: the first half rises off the straight line, the second comes down on where the destination is now;
+    /// the tile hides when it lands. A new flight replaces one in progress.
+    /// </summary>
+    public void throwFromTo(Transform target, Vector3 start, Transform destination, float duration, bool isPlayerSound)
     {
-        var time = World.Time;
-        var arcVector = computeArcVector(start, destination.Position, m_arcFactor);
-        var halfDestination = start + ((destination.Position - start) * 0.5f);
-        var halfDuration = duration * 0.5f;
-        var timeToEnd = time.Time + duration;
-        var timeToEndHalf = time.Time + halfDuration;
+        var now = World.Time.Time;
+        flightTarget = target;
+        flightDestination = destination;
+        flightStart = start;
+        flightSound = isPlayerSound;
+        arcVector = computeArcVector(start, destination.Position, m_arcFactor);
+        halfDestination = start + ((destination.Position - start) * 0.5f);
+        halfDuration = duration * 0.5f;
+        timeToEnd = now + duration;
+        timeToEndHalf = now + halfDuration;
+        pastMidpoint = false;
+        flying = true;
+        Enabled = true;
 
-        var first = true;
-        while (time.Time < timeToEndHalf)
+        // The tile stays where it is on the frame the flight starts.
+        stepFlight(moveInFirstHalf: false);
+    }
+
+    protected override void Awake() => Enabled = false;
+
+    protected override void Update()
+    {
+        if (flying)
         {
-            var t = MathUtil.Clamp01(1f - ((timeToEndHalf - time.Time) / halfDuration));
-            var w = MathUtil.Clamp01(MathF.Sin(t * MathF.PI / 2f));
-            if (!first)
+            stepFlight(moveInFirstHalf: true);
+        }
+        else
+        {
+            Enabled = false;
+        }
+    }
+
+    // Hiding the tile (a cleared field, a finished stage) ends its flight, as it would end any routine of the object.
+    protected override void OnDisable() => flying = false;
+
+    private void stepFlight(bool moveInFirstHalf)
+    {
+        var now = World.Time.Time;
+        var target = flightTarget!;
+        var destination = flightDestination!;
+        if (!pastMidpoint)
+        {
+            if (now < timeToEndHalf)
             {
-                target.Position = (arcVector * w) + Vector3.Lerp(start, halfDestination, t);
+                if (moveInFirstHalf)
+                {
+                    var t = MathUtil.Clamp01(1f - ((timeToEndHalf - now) / halfDuration));
+                    var w = MathUtil.Clamp01(MathF.Sin(t * MathF.PI / 2f));
+                    target.Position = (arcVector * w) + Vector3.Lerp(flightStart, halfDestination, t);
+                }
+
+                return;
             }
 
-            first = false;
-            yield return null;
+            pastMidpoint = true;
+            if (flightSound)
+            {
+                FlightMidpoint?.Invoke(this);
+            }
         }
 
-        if (isPlayerSound)
+        if (now < timeToEnd)
         {
-            FlightMidpoint?.Invoke(this);
-        }
-
-        while (time.Time < timeToEnd)
-        {
-            var t = MathUtil.Clamp01(1f - ((timeToEnd - time.Time) / halfDuration));
+            var t = MathUtil.Clamp01(1f - ((timeToEnd - now) / halfDuration));
             var w = MathUtil.Clamp01(MathF.Cos(t * MathF.PI / 2f));
             target.Position = (arcVector * w) + Vector3.Lerp(halfDestination, destination.Position, t);
-            yield return null;
+            return;
         }
 
-        flight = null;
+        flying = false;
+        Enabled = false;
         GameObject.SetActive(false);
     }
 

@@ -25,6 +25,24 @@ public sealed class ColorPlacer : Behaviour
         }
     }
 
+    /// <summary>How many tiles of the colour the fields hold together.</summary>
+    public static int countOf(ColorPlacer[] fields, Battery batType)
+    {
+        var count = 0;
+        foreach (var field in fields)
+        {
+            foreach (var tile in field?.tiles ?? Array.Empty<BatteryType>())
+            {
+                if (tile != null && tile.batteryType == batType)
+                {
+                    count++;
+                }
+            }
+        }
+
+        return count;
+    }
+
     /// <summary>The player's form of <see cref="assign"/>.</summary>
     public void assigncolor(GameObject player, string name, Battery batType, List<GameObject>? myTargets = null) =>
         assign(player, name, batType, myTargets, null);

@@ -56,10 +56,16 @@ public sealed class PLayerController : Actors
     public bool oneTimePlay;
 
     private static readonly WaitForSeconds TilesDelay = new(0.1f);
-    private static readonly WaitForSeconds KnockDelay = new(0.1f);
-    private static readonly WaitForSeconds KnockDownTime = new(1.2f);
+    private const float KnockDelaySeconds = 0.1f;
+    private const float KnockDownSeconds = 1.2f;
 
     private readonly Action<BatteryType> flightMidpoint;
+
+    // The knock-down and the wait for the last after-gimmick run from Update, so a race allocates no routine for them.
+    private Deadline knockHit;
+    private Deadline knockGetUp;
+    private Collider? knockedBody;
+    private bool awaitingAfterGimmick;
 
     public PLayerController() => flightMidpoint = onFlightMidpoint;
 
@@ -74,6 +80,9 @@ public sealed class PLayerController : Actors
         mytiles = mytargetparents[stage];
         mytiles.GetComponent<ColorPlacer>()?.assigncolor(GameObject, "player", batteryType, MyTargets);
     }
+
+    // Every stage's tiles stay in the list.
+    protected override void reserveTileLists(ColorPlacer[] fields) => MyTargets.EnsureCapacity(ColorPlacer.countOf(fields, batteryType));
 
     /// <summary>Hides the tiles handed over so far (the list keeps them).</summary>
     public void clearTiles()
@@ -97,7 +106,7 @@ public sealed class PLayerController : Actors
         }
         else if (gimmick.AfterGimmick != null)
         {
-            StartCoroutine(waitForAfterGimmick());
+            awaitingAfterGimmick = true;
         }
         else
         {
@@ -114,7 +123,15 @@ public sealed class PLayerController : Actors
 
     protected override void OnEnable() => BatteryType.FlightMidpoint += flightMidpoint;
 
-    protected override void OnDisable() => BatteryType.FlightMidpoint -= flightMidpoint;
+    protected override void OnDisable()
+    {
+        BatteryType.FlightMidpoint -= flightMidpoint;
+
+        // Like a routine of the object, a knock-down in progress ends where it is.
+        knockHit.Cancel();
+        knockGetUp.Cancel();
+        awaitingAfterGimmick = false;
+    }
 
     protected override void Start() => StartCoroutine(startRoutine());
 
@@ -153,6 +170,13 @@ public sealed class PLayerController : Actors
         if (manager?.playerSlider != null)
         {
             manager.playerSlider.Value = manager.getCurrentPoint(Transform.Position);
+        }
+
+        stepKnockDown();
+        if (awaitingAfterGimmick && !isDoingAfterGimmick)
+        {
+            awaitingAfterGimmick = false;
+            GamePlayManager.instance?.levelComplete();
         }
     }
 
@@ -245,8 +269,7 @@ public sealed class PLayerController : Actors
         var bot = collision.GameObject.GetComponent<Actors>();
         if (bot != null && currentBatteryCollect < bot.currentBatteryCollect)
         {
-            isDead = true;
-            StartCoroutine(knockDown());
+            knockDown();
         }
     }
 
@@ -344,43 +367,45 @@ public sealed class PLayerController : Actors
         keepbricks();
     }
 
-    private IEnumerator knockDown()
+    // Down 0.1 s after the contact: bare-handed, see-through to others, for 1.2 s.
+    private void knockDown()
     {
         isDead = true;
-        yield return KnockDelay;
-        var audio = AudioManager.instance;
-        audio?.playVib();
-        audio?.play("hit");
-        setAnimTrig(MyPlayerPrefs.knock);
-        move = false;
-        var body = GetComponent<Collider>();
-        if (body != null)
-        {
-            body.IsTrigger = true;
-        }
-
-        sendallbrikesback();
-        currentBatteryCollect = 0;
-        decreaseShape();
-        yield return KnockDownTime;
-        if (body != null)
-        {
-            body.IsTrigger = false;
-        }
-
-        setAnimTrig(MyPlayerPrefs.idle);
-        move = true;
-        isDead = false;
+        knockGetUp.Cancel();
+        knockHit.Arm(World.Time, KnockDelaySeconds);
     }
 
-    private IEnumerator waitForAfterGimmick()
+    private void stepKnockDown()
     {
-        yield return null;
-        while (isDoingAfterGimmick)
+        var time = World.Time;
+        if (knockHit.Expire(time))
         {
-            yield return null;
-        }
+            var audio = AudioManager.instance;
+            audio?.playVib();
+            audio?.play("hit");
+            setAnimTrig(MyPlayerPrefs.knock);
+            move = false;
+            knockedBody = GetComponent<Collider>();
+            if (knockedBody != null)
+            {
+                knockedBody.IsTrigger = true;
+            }
 
-        GamePlayManager.instance?.levelComplete();
+            sendallbrikesback();
+            currentBatteryCollect = 0;
+            decreaseShape();
+            knockGetUp.Arm(time, KnockDownSeconds);
+        }
+        else if (knockGetUp.Expire(time))
+        {
+            if (knockedBody != null)
+            {
+                knockedBody.IsTrigger = false;
+            }
+
+            setAnimTrig(MyPlayerPrefs.idle);
+            move = true;
+            isDead = false;
+        }
     }
 }

@@ -156,6 +156,62 @@ public sealed class BatteryTileTests : IDisposable
     }
 
     [Fact]
+    public void Hiding_the_field_ends_a_flight_so_the_tile_pops_in_again_where_it_belongs()
+    {
+        var tile = field.tiles[0];
+        field.assign(host.World.CreateObject("p"), "player", Battery.Green);
+        host.RunFor(0.6);
+        var bag = host.World.CreateObject("bag").Transform;
+        bag.Position = tile.startPoint + new Vector3(0f, 0f, -8f);
+        tile.setBattery(bag, false);
+        host.RunFor(0.1);
+        tile.GameObject.SetActive(false);
+
+        tile.startAnim();
+        host.RunFor(0.6);
+        Assert.True(tile.GameObject.ActiveSelf, "the old flight landed the tile in the bag after all");
+        Assert.Equal(tile.startPoint, tile.Transform.Position);
+        Assert.False(tile.IsFlying);
+    }
+
+    [Fact]
+    public void Tiles_in_flight_allocate_nothing()
+    {
+        var bag = host.World.CreateObject("bag").Transform;
+        foreach (var colour in new[] { Battery.Green, Battery.Blue })
+        {
+            field.assign(host.World.CreateObject("p"), "player", colour);
+        }
+
+        host.RunFor(0.6);
+        void FlyAll()
+        {
+            foreach (var tile in field.tiles)
+            {
+                if (tile.IsCollectable)
+                {
+                    tile.setBattery(bag, true);
+                }
+            }
+
+            host.RunFor(0.6);
+            foreach (var tile in field.tiles)
+            {
+                tile.resetBattery();
+            }
+
+            host.RunFor(0.8);
+        }
+
+        // Two rounds give every engine pool the working size of this many flights.
+        FlyAll();
+        FlyAll();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        FlyAll();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Arc_vector_lifts_a_quarter_of_the_flight_and_vanishes_when_vertical_or_empty()
     {
         var arc = BatteryType.computeArcVector(Vector3.Zero, new Vector3(0f, 0f, 8f), 0.5f);

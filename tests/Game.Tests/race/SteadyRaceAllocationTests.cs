@@ -1,0 +1,65 @@
+using Engine.Diagnostics;
+using Game.Autoplay;
+using Game.Race;
+using Xunit.Abstractions;
+
+namespace Game.Tests.Race;
+
+/// <summary>
+/// Racing allocates nothing per event once the engine's pools have their working size: pick-ups, knock-downs, rides
+/// and stage changes cost no routine, list or string. A pool may still grow once when a race has more contacts or
+/// tweens at one time than any race before it; that is the small allowance, far below one allocation per event.
+/// </summary>
+public sealed class SteadyRaceAllocationTests
+{
+    // The first seconds of a race start its routines and the ad layer loads the next interstitial.
+    private const int StartFrames = 180;
+
+    // One pool growing once (a few hundred bytes); a routine per pick-up would cost tens of kilobytes a race.
+    private const long PoolGrowthAllowance = 1024;
+
+    private readonly ITestOutputHelper output;
+
+    public SteadyRaceAllocationTests(ITestOutputHelper output) => this.output = output;
+
+    [Fact]
+    public void The_second_race_allocates_nothing_per_event_between_its_start_and_its_finishing_frame()
+    {
+        // A log that keeps no lines: a test log's growing record is not the game's.
+        using var log = new EngineLog(writeToConsole: false);
+        using var game = new GameFixture(new GameStartOptions { StartScene = "GamePlay", Level = 1 }, log: log);
+        game.World.Ads.AutoCloseFullscreen = true;
+
+        // A refreshing banner makes a new creative id now and then; that belongs to the ad network, not the race.
+        game.World.Ads.BannerRefreshSeconds = 0;
+        PlayerAutopilot.Attach(game.World, game.Host.Input, AutoplayMode.Loop);
+        var first = game.OpenRace();
+        Assert.True(game.RunUntil(() => first.isPLayerReachEnd || first.isAiReachEnd, 240), "the first race did not end");
+        Assert.True(game.RunUntil(() => GamePlayManager.instance is { isGameStart: true } race && race != first, 120), "the second race did not start");
+
+        var second = GamePlayManager.instance!;
+        game.Step(StartFrames);
+        long bytes = 0;
+        var frames = 0;
+        var allocatingFrames = new List<string>();
+        while (!second.isPLayerReachEnd && !second.isAiReachEnd && frames < 60 * 240)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            game.Step();
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            var finishing = second.isPLayerReachEnd || second.isAiReachEnd;
+            if (allocated > 0 && !finishing)
+            {
+                bytes += allocated;
+                allocatingFrames.Add(frames + ": " + allocated + " B");
+            }
+
+            frames++;
+        }
+
+        output.WriteLine(frames + " frames measured; allocating: " + string.Join(", ", allocatingFrames));
+        Assert.True(second.isPLayerReachEnd || second.isAiReachEnd, "the second race did not end");
+        Assert.True(frames > 300, "too little of the race was measured");
+        Assert.InRange(bytes, 0, PoolGrowthAllowance);
+    }
+}
