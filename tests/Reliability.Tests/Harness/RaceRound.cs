@@ -87,9 +87,9 @@ public sealed class RaceRound
 
             DriveToTheEnd(race, "the autopilot did not finish the race the round is to win");
         }
-        else if (!IsDecided(race))
+        else
         {
-            WaitFor(() => IsDecided(race), AutopilotTimeoutSeconds, "no AI racer finished the race while the player stood still");
+            StandStillUntilDecided(race);
         }
 
         EndRace(race);
@@ -117,6 +117,35 @@ public sealed class RaceRound
     private static bool IsEliminated() => cameramovement.Instance?.gamelost?.ActiveInHierarchy == true;
 
     private static bool IsDecided(GamePlayManager race) => race.isPLayerReachEnd || race.isAiReachEnd || IsEliminated();
+
+    private void StandStillUntilDecided(GamePlayManager race)
+    {
+        SetMove(Vector2.Zero);
+        for (var i = 0; i < AutopilotTimeoutSeconds * 60 && !IsDecided(race); i++)
+        {
+            // The in-game offer pauses the race; a player waiting for the others declines it.
+            if (!Press("NoThanksInterAd"))
+            {
+                StepOne();
+            }
+        }
+
+        if (!IsDecided(race))
+        {
+            throw new RoundFailedException("no AI racer finished the race while the player stood still within " + AutopilotTimeoutSeconds + " s (" + Pressable() + "; racers: " + Racers(race) + ")");
+        }
+    }
+
+    private static string Racers(GamePlayManager race)
+    {
+        var parts = new List<string>();
+        foreach (var ai in race.aiController)
+        {
+            parts.Add(ai.GameObject.Name + (ai.GameObject.ActiveInHierarchy ? " at " + ai.Transform.Position + " stage " + ai.stage + " move " + ai.move : " out"));
+        }
+
+        return string.Join(", ", parts);
+    }
 
     private void DriveToTheEnd(GamePlayManager race, string failure)
     {
