@@ -90,6 +90,11 @@ try
     Console.WriteLine("| fixed step mean / p99 | " + Ms(race.FixedStepMs.Mean) + " / " + Ms(race.FixedStepMs.P99) + " ms | |");
     Console.WriteLine("| frame mean / p99 | " + Ms(race.FrameMs.Mean) + " / " + Ms(race.FrameMs.P99) + " ms | |");
     Console.WriteLine("| bytes allocated per frame (mean, max) | " + race.BytesPerFrame.ToString("0.0", CultureInfo.InvariantCulture) + ", " + race.MaxBytesInAFrame + " | 0 |");
+    if (race.FirstRaceBytesPerFrame is { } firstRace)
+    {
+        Console.WriteLine("| bytes allocated per frame in the first race (pools growing) | " + firstRace.ToString("0.0", CultureInfo.InvariantCulture) + " | |");
+    }
+
     Console.WriteLine("| game CPU per frame / 16.67 ms | " + Pct(results.CpuShareOfBudget) + " | < 5 % |");
     foreach (var s in scaling)
     {
