@@ -4,143 +4,214 @@ using Raylib_cs;
 namespace Desktop.Rendering;
 
 /// <summary>
-/// The one lighting shader: a directional light with soft wrap, sky/ground ambient, a little specular and rim,
-/// linear fog, per-instance colour and alpha, and a blob-shadow mode (a soft disc or strip filling its quad).
-/// Everything is drawn instanced; the colour rides in the bottom row of each instance matrix (unused by affine
-/// transforms).
+/// The lighting shaders: a directional light with soft wrap, sky/ground ambient, a little specular and rim, linear
+/// fog and per-instance colour and alpha for shapes, plus a second program for blob shadows (a soft disc or strip
+/// filling its quad). Everything is drawn instanced; the colour rides in the bottom row of each instance matrix
+/// (unused by affine transforms).
 /// </summary>
 public sealed unsafe class LitShader : IDisposable
 {
-    private const string VertexSource = """
+    // The normal goes through the cofactor of the model's 3x3 (the inverse transpose times its determinant): exact
+    // under any scale, shear or mirror, and a few cross products instead of a matrix inverse per vertex. The
+    // fragment normalizes it, so only the sign of the determinant matters. The vector to the eye is affine in the
+    // vertex position, so interpolating it is exact, and fog and the view direction share one square root.
+    private const string LitVertexSource = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
-        in vec2 vertexTexCoord;
         in mat4 instanceTransform;
         uniform mat4 mvp;
-        out vec3 fragPosition;
+        uniform vec3 viewPosition;
+        out vec3 fragToView;
         out vec3 fragNormal;
-        out vec2 fragTexCoord;
         out vec4 fragColor;
         out float fragEmission;
-        out vec2 fragShadowSize;
         void main()
         {
             mat4 m = instanceTransform;
-            vec4 packedColor = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
-            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
-            vec4 world = m * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
-            fragNormal = transpose(inverse(mat3(m))) * vertexNormal;
-            fragTexCoord = vertexTexCoord;
-            fragShadowSize = vec2(length(m[0].xyz), length(m[2].xyz));
-            float level = floor(packedColor.a * 0.5);
-            fragColor = vec4(packedColor.rgb, packedColor.a - (2.0 * level));
-            fragEmission = level / 100.0;
-            gl_Position = mvp * world;
+            vec3 c0 = m[0].xyz;
+            vec3 c1 = m[1].xyz;
+            vec3 c2 = m[2].xyz;
+            vec3 world = (c0 * vertexPosition.x) + (c1 * vertexPosition.y) + (c2 * vertexPosition.z) + m[3].xyz;
+            vec3 x12 = cross(c1, c2);
+            vec3 n = (x12 * vertexNormal.x) + (cross(c2, c0) * vertexNormal.y) + (cross(c0, c1) * vertexNormal.z);
+            fragNormal = dot(c0, x12) < 0.0 ? -n : n;
+            fragToView = viewPosition - world;
+            float packedAlpha = m[3][3];
+            float level = floor(packedAlpha * 0.5);
+            fragColor = vec4(m[0][3], m[1][3], m[2][3], packedAlpha - (2.0 * level));
+            fragEmission = level * 0.01;
+            gl_Position = mvp * vec4(world, 1.0);
         }
         """;
 
-    private const string FragmentSource = """
+    private const string LitFragmentSource = """
         #version 330
-        in vec3 fragPosition;
+        in vec3 fragToView;
         in vec3 fragNormal;
-        in vec2 fragTexCoord;
         in vec4 fragColor;
         in float fragEmission;
-        in vec2 fragShadowSize;
-        uniform vec3 lightDirection;
+        uniform vec3 toLight;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
-        uniform vec3 viewPosition;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
-        uniform int shadowMode;
         out vec4 finalColor;
         void main()
         {
-            float dist = length(viewPosition - fragPosition);
-            float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            if (shadowMode == 1)
-            {
-                // Distance into a rounded rectangle whose ends are semicircles: a disc on a square quad, a soft
-                // strip on a long one, with the same soft edge width either way.
-                vec2 halfSize = fragShadowSize * 0.5;
-                float radius = max(min(halfSize.x, halfSize.y), 0.0001);
-                vec2 q = abs((fragTexCoord - vec2(0.5)) * fragShadowSize) - (halfSize - vec2(radius));
-                float r = 1.0 + ((length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - radius) / radius);
-                float a = fragColor.a * (1.0 - smoothstep(0.4, 1.0, r)) * (1.0 - fog);
-                finalColor = vec4(fragColor.rgb, a);
-                return;
-            }
+            float d2 = max(dot(fragToView, fragToView), 1e-12);
+            float inverseDistance = inversesqrt(d2);
+            float fog = clamp(((d2 * inverseDistance) - fogRange.x) * fogRange.y, 0.0, 1.0);
+            vec3 v = fragToView * inverseDistance;
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
-            vec3 l = -lightDirection;
-            float wrap = max((dot(n, l) + 0.4) / 1.4, 0.0);
-            float hemi = n.y * 0.5 + 0.5;
-            vec3 ambient = ambientColor * mix(0.7, 1.1, hemi);
-            vec3 v = normalize(viewPosition - fragPosition);
-            vec3 h = normalize(l + v);
-            float spec = pow(max(dot(n, h), 0.0), 40.0) * 0.22 * step(0.0, dot(n, l));
-            float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.12;
-            vec3 lit = fragColor.rgb * (ambient + lightColor * wrap) + lightColor * spec + vec3(rim);
+            float nl = dot(n, toLight);
+            float wrap = max((nl + 0.4) * (1.0 / 1.4), 0.0);
+            vec3 ambient = ambientColor * (0.9 + (0.2 * n.y));
+            float nh = max(dot(n, normalize(toLight + v)), 0.0);
+            float nh2 = nh * nh;
+            float nh8 = nh2 * nh2;
+            nh8 *= nh8;
+            float nh32 = nh8 * nh8;
+            nh32 *= nh32;
+            float spec = nl >= 0.0 ? nh32 * nh8 * 0.22 : 0.0;
+            float edge = 1.0 - max(dot(n, v), 0.0);
+            float rim = edge * edge * edge * 0.12;
+            vec3 lit = fragColor.rgb * (ambient + (lightColor * wrap)) + (lightColor * spec) + vec3(rim);
             lit = mix(lit, fragColor.rgb, fragEmission);
             finalColor = vec4(mix(lit, fogColor, fog), fragColor.a);
         }
         """;
 
-    private readonly int lightDirectionLoc;
+    // The quad's half size and the position inside it come from the vertex, so the fragment only measures the
+    // distance into a rounded rectangle whose ends are semicircles: a disc on a square quad, a soft strip on a long
+    // one, with the same soft edge width either way.
+    private const string ShadowVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec3 viewPosition;
+        out vec3 fragToView;
+        out vec2 fragOffset;
+        flat out vec3 fragShape;
+        out vec4 fragColor;
+        void main()
+        {
+            mat4 m = instanceTransform;
+            vec3 world = (m[0].xyz * vertexPosition.x) + (m[1].xyz * vertexPosition.y) + (m[2].xyz * vertexPosition.z) + m[3].xyz;
+            vec2 size = vec2(length(m[0].xyz), length(m[2].xyz));
+            vec2 halfSize = size * 0.5;
+            float radius = max(min(halfSize.x, halfSize.y), 0.0001);
+            fragOffset = (vertexTexCoord - vec2(0.5)) * size;
+            fragShape = vec3(halfSize - vec2(radius), radius);
+            fragToView = viewPosition - world;
+            float packedAlpha = m[3][3];
+            fragColor = vec4(m[0][3], m[1][3], m[2][3], packedAlpha - (2.0 * floor(packedAlpha * 0.5)));
+            gl_Position = mvp * vec4(world, 1.0);
+        }
+        """;
+
+    private const string ShadowFragmentSource = """
+        #version 330
+        in vec3 fragToView;
+        in vec2 fragOffset;
+        flat in vec3 fragShape;
+        in vec4 fragColor;
+        uniform vec2 fogRange;
+        out vec4 finalColor;
+        void main()
+        {
+            float fog = clamp((length(fragToView) - fogRange.x) * fogRange.y, 0.0, 1.0);
+            vec2 q = abs(fragOffset) - fragShape.xy;
+            float r = 1.0 + ((length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - fragShape.z) / fragShape.z);
+            finalColor = vec4(fragColor.rgb, fragColor.a * (1.0 - smoothstep(0.4, 1.0, r)) * (1.0 - fog));
+        }
+        """;
+
+    private readonly Shader lit;
+    private readonly Shader shadow;
+    private readonly int toLightLoc;
     private readonly int lightColorLoc;
     private readonly int ambientLoc;
-    private readonly int viewPositionLoc;
+    private readonly int litViewLoc;
     private readonly int fogColorLoc;
-    private readonly int fogRangeLoc;
-    private readonly int shadowModeLoc;
+    private readonly int litFogLoc;
+    private readonly int shadowViewLoc;
+    private readonly int shadowFogLoc;
 
     public LitShader()
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        if (!Raylib.IsShaderValid(Shader) || Shader.Id == Rlgl.GetShaderIdDefault())
+        lit = Load(LitVertexSource, LitFragmentSource, "lighting");
+        try
         {
-            throw new InvalidOperationException("the lighting shader did not compile on this GPU driver");
+            shadow = Load(ShadowVertexSource, ShadowFragmentSource, "shadow");
+        }
+        catch
+        {
+            Raylib.UnloadShader(lit);
+            throw;
         }
 
-        Shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(Shader, "mvp");
-        Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
-        lightDirectionLoc = Raylib.GetShaderLocation(Shader, "lightDirection");
-        lightColorLoc = Raylib.GetShaderLocation(Shader, "lightColor");
-        ambientLoc = Raylib.GetShaderLocation(Shader, "ambientColor");
-        viewPositionLoc = Raylib.GetShaderLocation(Shader, "viewPosition");
-        fogColorLoc = Raylib.GetShaderLocation(Shader, "fogColor");
-        fogRangeLoc = Raylib.GetShaderLocation(Shader, "fogRange");
-        shadowModeLoc = Raylib.GetShaderLocation(Shader, "shadowMode");
-        var material = Raylib.LoadMaterialDefault();
-        material.Shader = Shader;
-        Material = material;
+        toLightLoc = Raylib.GetShaderLocation(lit, "toLight");
+        lightColorLoc = Raylib.GetShaderLocation(lit, "lightColor");
+        ambientLoc = Raylib.GetShaderLocation(lit, "ambientColor");
+        litViewLoc = Raylib.GetShaderLocation(lit, "viewPosition");
+        fogColorLoc = Raylib.GetShaderLocation(lit, "fogColor");
+        litFogLoc = Raylib.GetShaderLocation(lit, "fogRange");
+        shadowViewLoc = Raylib.GetShaderLocation(shadow, "viewPosition");
+        shadowFogLoc = Raylib.GetShaderLocation(shadow, "fogRange");
+        Material = WithShader(lit);
+        ShadowMaterial = WithShader(shadow);
     }
 
-    public Shader Shader { get; }
-
+    /// <summary>The material for lit shapes.</summary>
     public Material Material { get; }
 
-    /// <summary>Sets the per-frame uniforms; vectors are in raylib's (mirrored) space.</summary>
+    /// <summary>The material for blob-shadow quads.</summary>
+    public Material ShadowMaterial { get; }
+
+    /// <summary>Sets the per-frame uniforms; vectors are in raylib's (mirrored) space and fog runs from start to end distance.</summary>
     public void SetFrame(Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, Vector3 viewPosition, Vector3 fogColor, Vector2 fogRange)
     {
-        Set(lightDirectionLoc, lightDirection);
-        Set(lightColorLoc, lightColor);
-        Set(ambientLoc, ambient);
-        Set(viewPositionLoc, viewPosition);
-        Set(fogColorLoc, fogColor);
-        Raylib.SetShaderValue(Shader, fogRangeLoc, &fogRange, ShaderUniformDataType.Vec2);
+        // The fragment multiplies by the reciprocal of the fog span rather than dividing per pixel.
+        var fog = new Vector2(fogRange.X, 1f / MathF.Max(fogRange.Y - fogRange.X, 0.001f));
+        Set(lit, toLightLoc, -lightDirection);
+        Set(lit, lightColorLoc, lightColor);
+        Set(lit, ambientLoc, ambient);
+        Set(lit, litViewLoc, viewPosition);
+        Set(lit, fogColorLoc, fogColor);
+        Raylib.SetShaderValue(lit, litFogLoc, &fog, ShaderUniformDataType.Vec2);
+        Set(shadow, shadowViewLoc, viewPosition);
+        Raylib.SetShaderValue(shadow, shadowFogLoc, &fog, ShaderUniformDataType.Vec2);
     }
 
-    public void SetShadowMode(bool on)
+    public void Dispose()
     {
-        var value = on ? 1 : 0;
-        Raylib.SetShaderValue(Shader, shadowModeLoc, &value, ShaderUniformDataType.Int);
+        Raylib.UnloadShader(lit);
+        Raylib.UnloadShader(shadow);
     }
 
-    public void Dispose() => Raylib.UnloadShader(Shader);
+    private static Shader Load(string vertex, string fragment, string name)
+    {
+        var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+        if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            throw new InvalidOperationException("the " + name + " shader did not compile on this GPU driver");
+        }
 
-    private void Set(int location, Vector3 value) => Raylib.SetShaderValue(Shader, location, &value, ShaderUniformDataType.Vec3);
+        shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(shader, "mvp");
+        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        return shader;
+    }
+
+    private static Material WithShader(Shader shader)
+    {
+        var material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+        return material;
+    }
+
+    private static void Set(Shader shader, int location, Vector3 value) => Raylib.SetShaderValue(shader, location, &value, ShaderUniformDataType.Vec3);
 }

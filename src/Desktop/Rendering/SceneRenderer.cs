@@ -44,12 +44,20 @@ public sealed unsafe class SceneRenderer : IDisposable
         var settings = RenderSettings.For(world);
         var camera = Camera.Main(world);
         var aspect = height > 0 ? (float)width / height : 1f;
-        DrawSky(camera, settings, width, height, aspect);
+        var top = RaylibSpace.ToRaylib(settings.SkyTop);
+        var horizon = RaylibSpace.ToRaylib(settings.SkyHorizon);
+        var gradientEnd = SkyGradientEnd(camera, height, aspect);
+        Raylib.ClearBackground(horizon);
         DrawnCount = 0;
         CulledCount = 0;
         BatchCount = 0;
         if (camera == null)
         {
+            if (gradientEnd > 0)
+            {
+                Raylib.DrawRectangleGradientV(0, 0, width, gradientEnd, top, horizon);
+            }
+
             particles.Clear();
             return;
         }
@@ -80,24 +88,23 @@ public sealed unsafe class SceneRenderer : IDisposable
             RaylibSpace.Point(position),
             RaylibSpace.Rgb(settings.FogColor),
             fogRange);
-        shader.SetShadowMode(false);
         for (var k = 0; k < MeshLibrary.ShapeCount; k++)
         {
-            Draw(meshes.Get((ShapeKind)k), opaque[k]);
+            Draw(meshes.Get((ShapeKind)k), shader.Material, opaque[k]);
         }
+
+        DrawSkyBehind(top, horizon, gradientEnd, height);
 
         // Shadows and see-through things test depth but do not write it, so they never hide what is behind.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        shader.SetShadowMode(true);
-        Draw(meshes.ShadowQuad, shadows);
-        shader.SetShadowMode(false);
+        Draw(meshes.ShadowQuad, shader.ShadowMaterial, shadows);
         for (var k = 0; k < MeshLibrary.ShapeCount; k++)
         {
-            Draw(meshes.Get((ShapeKind)k), transparent[k]);
+            Draw(meshes.Get((ShapeKind)k), shader.Material, transparent[k]);
         }
 
-        Draw(meshes.Particle, particles);
+        Draw(meshes.Particle, shader.Material, particles);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
@@ -120,10 +127,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         return buffers;
     }
 
-    private static void DrawSky(Camera? camera, in RenderSettingsValues settings, int width, int height, float aspect)
+    /// <summary>The pixel row where the sky gradient meets the horizon colour (0 when no gradient shows).</summary>
+    private static int SkyGradientEnd(Camera? camera, int height, float aspect)
     {
-        var top = RaylibSpace.ToRaylib(settings.SkyTop);
-        var horizon = RaylibSpace.ToRaylib(settings.SkyHorizon);
         var horizonY = (float)height;
         if (camera != null)
         {
@@ -141,14 +147,42 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
         }
 
-        Raylib.ClearBackground(horizon);
         // The gradient ends on the horizon however high a pitched-down camera puts it, so the sky reaches the
         // horizon colour exactly where the fogged far ground takes over.
-        var gradientEnd = (int)MathF.Ceiling(MathF.Min(horizonY, height));
-        if (gradientEnd > 0)
+        return Math.Max(0, (int)MathF.Ceiling(MathF.Min(horizonY, height)));
+    }
+
+    /// <summary>
+    /// The sky gradient as a screen quad on the far plane, drawn after the opaque shapes so that depth testing
+    /// shades only the sky that shows; below it the clear colour is already the horizon colour.
+    /// </summary>
+    private static void DrawSkyBehind(Raylib_cs.Color top, Raylib_cs.Color horizon, int gradientEnd, int height)
+    {
+        if (gradientEnd <= 0 || height <= 0)
         {
-            Raylib.DrawRectangleGradientV(0, 0, width, gradientEnd, top, horizon);
+            return;
         }
+
+        var bottom = 1f - (2f * gradientEnd / height);
+        Rlgl.DrawRenderBatchActive();
+        var view = Rlgl.GetMatrixModelview();
+        var projection = Rlgl.GetMatrixProjection();
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(-1f, 1f, 1f);
+        Rlgl.Color4ub(horizon.R, horizon.G, horizon.B, horizon.A);
+        Rlgl.Vertex3f(-1f, bottom, 1f);
+        Rlgl.Vertex3f(1f, bottom, 1f);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(1f, 1f, 1f);
+        Rlgl.End();
+
+        // The batch takes the matrices current when it draws, so it draws before they are restored.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixModelView(view);
+        Rlgl.SetMatrixProjection(projection);
     }
 
     private void Collect(RenderRegistry registry, in Frustum frustum, in RenderSettingsValues settings)
@@ -192,7 +226,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void Draw(Mesh mesh, InstanceBuffer buffer)
+    private void Draw(Mesh mesh, Raylib_cs.Material material, InstanceBuffer buffer)
     {
         if (buffer.Count == 0)
         {
@@ -201,7 +235,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         fixed (Matrix4x4* transforms = buffer.Items)
         {
-            Raylib.DrawMeshInstanced(mesh, shader.Material, transforms, buffer.Count);
+            Raylib.DrawMeshInstanced(mesh, material, transforms, buffer.Count);
         }
 
         BatchCount++;
