@@ -37,9 +37,8 @@ public static class GameBootstrap
         {
             prepared = null;
 
-            // A failure of the read surfaces here as it would have from the read itself.
-            var catalog = work.Catalog.GetAwaiter().GetResult();
-            read = work.Directory == levelDirectory ? catalog : null;
+            // A failure of the read surfaces here as it would have from the read itself; a read of another folder is dropped.
+            read = work.Directory == levelDirectory ? work.Catalog.GetAwaiter().GetResult() : null;
         }
 
         Levels = GameScenes.Register(world, levelDirectory, read);
