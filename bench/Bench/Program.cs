@@ -23,6 +23,12 @@ var jsonIndex = Array.IndexOf(args, "--json");
 var jsonPath = jsonIndex >= 0 && jsonIndex + 1 < args.Length ? args[jsonIndex + 1] : "bench-results.json";
 var publishIndex = Array.IndexOf(args, "--startup-publish");
 var startupPublish = publishIndex >= 0 && publishIndex + 1 < args.Length ? args[publishIndex + 1] : null;
+if (publishIndex >= 0 && (startupPublish == null || !File.Exists(Path.Combine(startupPublish, "ChargeDash"))))
+{
+    Console.Error.WriteLine("bench: --startup-publish needs a folder holding a published ChargeDash (dotnet publish src/Desktop -c Release -r linux-x64 --self-contained false -o DIR)");
+    return 2;
+}
+
 const double Budget = 1000.0 / 60.0;
 
 var catalog = LevelCatalog.Load();
