@@ -40,6 +40,7 @@ public sealed class PhysicsWorld
     private HashSet<long> collisionKeys = new();
     private HashSet<long> previousCollisionKeys = new();
     private Collider[] stepColliders = new Collider[64];
+    private int headroom;
     private float cellSize = 4f;
     private float contactOffset = 0.01f;
     private int solverIterations = 4;
@@ -288,11 +289,35 @@ public sealed class PhysicsWorld
             (pair.A.IsTrigger || pair.B.IsTrigger ? triggerCandidates : solids).Add(pair);
         }
 
+        var candidateCount = candidates.Count;
         candidates.Clear();
         ResolveSolids();
         FindTriggers();
         CollectEvents();
+        KeepHeadroom(candidateCount);
         Dispatch();
+    }
+
+    // Contact lists and key sets keep twice the room the busiest step so far needed, and the swapped pairs keep the
+    // same room, so a somewhat busier moment later in play does not grow them.
+    private void KeepHeadroom(int candidateCount)
+    {
+        var pairs = 2 * Math.Max(candidateCount, Math.Max(triggers.Count + previousTriggers.Count, triggerEvents.Count + collisionEvents.Count));
+        if (pairs <= headroom)
+        {
+            return;
+        }
+
+        headroom = pairs;
+        foreach (var list in new[] { candidates, solids, triggerCandidates, triggerEvents, collisionEvents, triggers, previousTriggers })
+        {
+            list.EnsureCapacity(headroom);
+        }
+
+        foreach (var set in new[] { triggerKeys, previousTriggerKeys, collisionKeys, previousCollisionKeys })
+        {
+            set.EnsureCapacity(headroom);
+        }
     }
 
     private static float InverseMass(Rigidbody? body) => body == null || body.IsKinematic ? 0f : 1f / body.Mass;

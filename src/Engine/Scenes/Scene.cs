@@ -36,4 +36,7 @@ public sealed class Scene
     }
 
     internal void RemoveRoot(GameObject gameObject) => roots.Remove(gameObject);
+
+    /// <summary>Makes room for <paramref name="extra"/> more roots, so objects let go of mid-play allocate nothing.</summary>
+    internal void ReserveRoots(int extra) => roots.EnsureCapacity(roots.Count + extra);
 }

@@ -8,6 +8,8 @@ namespace Engine.Scenes;
 /// </summary>
 public sealed class SceneManager
 {
+    private const int ReservedRoots = 16;
+
     private readonly World world;
     private readonly List<(string Name, SceneBuilder Builder)> buildOrder = new();
     private readonly Dictionary<string, SceneBuilder> byName = new(StringComparer.Ordinal);
@@ -226,6 +228,8 @@ public sealed class SceneManager
             building = previous;
         }
 
+        // Objects parented into the scene's objects become its roots when let go again (a racer leaving a machine).
+        scene.ReserveRoots(ReservedRoots);
         scene.IsLoaded = true;
         world.Log.Info("scene loaded: " + scene.Name + (operation.Mode == LoadSceneMode.Additive ? " (additive)" : string.Empty));
         SceneLoaded?.Invoke(scene, operation.Mode);

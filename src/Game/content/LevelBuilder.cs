@@ -32,6 +32,9 @@ public static class LevelBuilder
     public static SceneBuilder SceneBuilderFor(LevelDefinition level) => (world, scene) => BuildScene(world, scene, level);
 
     /// <summary>Builds the level into the scene being built (or the active scene) and returns its root.</summary>
+    // Racers' swelling, heads, machines and panels tween alongside the tiles.
+    private const int ReservedRacerTweens = 128;
+
     public static GameObject BuildScene(World world, Scene scene, LevelDefinition level)
     {
         using (world.BeginBuild())
@@ -114,18 +117,23 @@ public static class LevelBuilder
     {
         var allTiles = world.CreateObject("allTiles", parent).Transform;
         var placements = new List<TilePlacement>();
+        var biggestField = 0;
         for (var f = 0; f < level.Fields.Count; f++)
         {
             var field = world.CreateObject("Tiles " + f, allTiles);
             field.AddComponent<ColorPlacer>();
             placements.Clear();
             level.Fields[f].LayTiles(level, placements);
+            biggestField = Math.Max(biggestField, placements.Count);
             foreach (var placement in placements)
             {
                 BuildTile(world, field.Transform, placement, palette);
             }
         }
 
+        // A field's tiles all pop in at once when a stage opens, while the last field's still grow back: tween
+        // objects for both now, so opening a stage mid-race allocates none.
+        world.Tweens.Reserve((2 * biggestField) + ReservedRacerTweens);
         return allTiles;
     }
 

@@ -6,24 +6,20 @@ using Xunit.Abstractions;
 namespace Game.Tests.Race;
 
 /// <summary>
-/// Racing allocates nothing per event once the engine's pools have their working size: pick-ups, knock-downs, rides
-/// and stage changes cost no routine, list or string. A pool may still grow once when a race has more contacts or
-/// tweens at one time than any race before it; that is the small allowance, far below one allocation per event.
+/// Racing allocates nothing once the engine's pools have their working size: pick-ups, knock-downs, rides and stage
+/// changes cost no routine, list or string.
 /// </summary>
 public sealed class SteadyRaceAllocationTests
 {
     // The first seconds of a race start its routines and the ad layer loads the next interstitial.
     private const int StartFrames = 180;
 
-    // One pool growing once (a few hundred bytes); a routine per pick-up would cost tens of kilobytes a race.
-    private const long PoolGrowthAllowance = 1024;
-
     private readonly ITestOutputHelper output;
 
     public SteadyRaceAllocationTests(ITestOutputHelper output) => this.output = output;
 
     [Fact]
-    public void The_second_race_allocates_nothing_per_event_between_its_start_and_its_finishing_frame()
+    public void The_second_race_allocates_nothing_between_its_start_and_its_finishing_frame()
     {
         // A log that keeps no lines: a test log's growing record is not the game's.
         using var log = new EngineLog(writeToConsole: false);
@@ -60,6 +56,6 @@ public sealed class SteadyRaceAllocationTests
         output.WriteLine(frames + " frames measured; allocating: " + string.Join(", ", allocatingFrames));
         Assert.True(second.isPLayerReachEnd || second.isAiReachEnd, "the second race did not end");
         Assert.True(frames > 300, "too little of the race was measured");
-        Assert.InRange(bytes, 0, PoolGrowthAllowance);
+        Assert.Equal(0, bytes);
     }
 }
