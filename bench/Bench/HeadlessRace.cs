@@ -74,6 +74,7 @@ public static class HeadlessRace
             Stats.Of(probe.Samples),
             measured.BytesPerFrame,
             measured.MaxBytes,
+            measured.AllocatingFrames,
             (host.World.Time.FrameCount - startFrame) * HeadlessHost.FrameSeconds,
             finished,
             firstRaceBytes);
@@ -98,12 +99,13 @@ public static class HeadlessRace
     }
 
     /// <summary>Steps one race from its start to its end (or <paramref name="maxFrames"/>), after the warm-up frames.</summary>
-    private static (List<double> Frames, double BytesPerFrame, long MaxBytes) Measure(HeadlessHost host, FixedStepProbe probe, bool autopilot, int maxFrames, bool timed)
+    private static (List<double> Frames, double BytesPerFrame, long MaxBytes, int AllocatingFrames) Measure(HeadlessHost host, FixedStepProbe probe, bool autopilot, int maxFrames, bool timed)
     {
         var frames = new List<double>(maxFrames);
         long bytes = 0;
         long maxBytes = 0;
         var counted = 0;
+        var allocating = 0;
         for (var i = 0; i < WarmUpFrames + maxFrames; i++)
         {
             var race = GamePlayManager.instance;
@@ -133,12 +135,13 @@ public static class HeadlessRace
                 }
 
                 counted++;
+                allocating += allocated > 0 ? 1 : 0;
                 bytes += allocated;
                 maxBytes = Math.Max(maxBytes, allocated);
             }
         }
 
         probe.Recording = false;
-        return (frames, counted == 0 ? 0 : bytes / (double)counted, maxBytes);
+        return (frames, counted == 0 ? 0 : bytes / (double)counted, maxBytes, allocating);
     }
 }

@@ -95,7 +95,7 @@ try
     Console.WriteLine("| headless race | " + race.Level + ", " + race.Driver + ", " + race.MeasuredFrames + " frames, " + race.SimulatedSeconds.ToString("0", CultureInfo.InvariantCulture) + " s, finished: " + race.Finished + " | |");
     Console.WriteLine("| fixed step mean / p99 | " + Ms(race.FixedStepMs.Mean) + " / " + Ms(race.FixedStepMs.P99) + " ms | |");
     Console.WriteLine("| frame mean / p99 | " + Ms(race.FrameMs.Mean) + " / " + Ms(race.FrameMs.P99) + " ms | |");
-    Console.WriteLine("| bytes allocated per frame (mean, max) | " + race.BytesPerFrame.ToString("0.0", CultureInfo.InvariantCulture) + ", " + race.MaxBytesInAFrame + " | 0 |");
+    Console.WriteLine("| bytes allocated per frame (mean, max; frames that allocated) | " + race.BytesPerFrame.ToString("0.0", CultureInfo.InvariantCulture) + ", " + race.MaxBytesInAFrame + "; " + race.AllocatingFrames + " of " + race.MeasuredFrames + " | 0 |");
     if (race.FirstRaceBytesPerFrame is { } firstRace)
     {
         Console.WriteLine("| bytes allocated per frame in the first race (pools growing) | " + firstRace.ToString("0.0", CultureInfo.InvariantCulture) + " | |");

@@ -13,6 +13,7 @@ public sealed record RaceFigures(
     Stats FixedStepMs,
     double BytesPerFrame,
     long MaxBytesInAFrame,
+    int AllocatingFrames,
     double SimulatedSeconds,
     bool Finished,
     double? FirstRaceBytesPerFrame);
