@@ -279,17 +279,6 @@ public sealed class RaceRound
     {
         for (var i = 0; i < seconds * 60 && !done(); i++)
         {
-            if (GamePlayManager.instance is { isGameStart: false, joystick.GameObject.ActiveInHierarchy: true, menuPanel.ActiveInHierarchy: true } covered)
-            {
-                // Closing the shop on the pre-race menu turns the joystick on over the menu, and it then takes every
-                // press (pointer and keyboard focus alike): no button can start the race. Count it and start the race
-                // the way PLAY would, so the rest of the round still runs.
-                JoystickOverMenu++;
-                covered.startGameplay();
-                StepOne();
-                continue;
-            }
-
             if (!Press(nameOrLabel) && !PressClosingButton() && !PressByKeyboard(nameOrLabel))
             {
                 StepOne();
@@ -301,9 +290,6 @@ public sealed class RaceRound
             throw new RoundFailedException("pressing '" + nameOrLabel + "' did not get the game on within " + seconds + " s (scene " + game.ActiveScene + "; pressable: " + Pressable() + ")");
         }
     }
-
-    /// <summary>Rounds whose race could not be started by any press because the joystick lay over the menu.</summary>
-    public int JoystickOverMenu { get; private set; }
 
     /// <summary>Times a button that was there and interactable but covered had to be pressed with Tab and Enter.</summary>
     public int KeyboardPresses { get; private set; }
