@@ -144,6 +144,13 @@ public sealed class GamePlayManager : Behaviour
 
     public void startGameplay()
     {
+        // A second start (a boost video's reward landing after PLAY) would send racers already on their way to
+        // their machines back to collecting with their trip still flagged, and they would stand there for good.
+        if (isGameStart)
+        {
+            return;
+        }
+
         isGameStart = true;
         canShowFailComplGameInter = true;
         joystick?.GameObject.SetActive(true);

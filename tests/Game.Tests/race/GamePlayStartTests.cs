@@ -160,5 +160,20 @@ public sealed class GamePlayStartTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
+    [Fact]
+    public void A_second_start_mid_race_leaves_racers_on_their_way_to_their_machines()
+    {
+        using var game = new GameFixture();
+        var race = game.OpenRace();
+        game.Click("PLAY");
+        var ai = race.aiController[0];
+        Assert.True(game.RunUntil(() => ai.isGoingPlace, 60), "the AI racer never set off for its machine");
+
+        // What a boost video's late reward does: the race is started again while it runs.
+        race.startGameplay();
+        var stage = ai.stage;
+        Assert.True(game.RunUntil(() => ai.stage > stage, 60), "the AI racer stopped on its way to its machine");
+    }
+
     private static string GamePlayScene() => Game.Scenes.GamePlayScene.Name;
 }
