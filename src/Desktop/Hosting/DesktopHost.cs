@@ -17,7 +17,7 @@ namespace Desktop.Hosting;
 /// </summary>
 public sealed class DesktopHost
 {
-    /// <summary>Frames discarded before the steady-state allocation measure starts.</summary>
+    /// <summary>Frames discarded after the start and after every scene load before the steady-state allocation measure counts.</summary>
     public const int WarmUpFrames = 120;
 
     private readonly LaunchOptions options;
@@ -109,6 +109,8 @@ public sealed class DesktopHost
         var clockSeconds = 0.0;
         long measuredBytes = 0;
         var measuredFrames = 0;
+        var lastLoadFrame = 0;
+        world.Scenes.SceneLoaded += (_, _) => lastLoadFrame = frames;
         var closing = false;
         while (true)
         {
@@ -154,7 +156,7 @@ public sealed class DesktopHost
             }
 
             Raylib.EndDrawing();
-            if (frames > WarmUpFrames && !pause.IsOpen && !last)
+            if (frames > lastLoadFrame + WarmUpFrames && !pause.IsOpen && !last)
             {
                 measuredBytes += GC.GetAllocatedBytesForCurrentThread() - before;
                 measuredFrames++;
