@@ -1,9 +1,7 @@
-using Desktop.Input;
+using Desktop.Hosting;
 using Desktop.Rendering;
-using Desktop.UI;
 using Engine.Core;
 using Engine.Diagnostics;
-using Engine.Services;
 using Engine.Storage;
 using Game;
 using Game.Autoplay;
@@ -12,28 +10,21 @@ using Raylib_cs;
 
 namespace Bench;
 
-/// <summary>The game's world, renderer and UI layers as the desktop host sets them up, on an open window.</summary>
+/// <summary>The game on an open window, set up by the desktop host's own session, with the autopilot racing round after round.</summary>
 public sealed class GameWindow : IDisposable
 {
-    private readonly FontSet fonts;
-    private readonly Desktop.Audio.DesktopAudio audio;
+    private readonly DesktopSession session;
 
     public GameWindow(EngineLog log, KeyValueStore store, int seed, string? levelDirectory, GameStartOptions options)
     {
-        audio = new Desktop.Audio.DesktopAudio(log, muted: true);
-        fonts = new FontSet(log);
-        Renderer = new DesktopFrameRenderer();
-        var input = new DesktopInput();
-        World = new World(new WorldOptions { Seed = seed, Log = log, Input = input, Store = store, Clock = SystemWallClock.Instance });
-        UiLayers.AddTo(Renderer, World, fonts, input);
-        audio.Attach(World);
-        input.Overlay = PlayerAutopilot.Create(World, AutoplayMode.Loop);
+        session = new DesktopSession(log, seed, store, muted: true);
+        session.Input.Overlay = PlayerAutopilot.Create(World, AutoplayMode.Loop);
         GameBootstrap.Install(World, options, levelDirectory);
     }
 
-    public World World { get; }
+    public World World => session.World;
 
-    public DesktopFrameRenderer Renderer { get; }
+    public DesktopFrameRenderer Renderer => session.Renderer;
 
     public bool IsRacing => GamePlayManager.instance is { isGameStart: true, isPLayerReachEnd: false, isAiReachEnd: false };
 
@@ -47,10 +38,7 @@ public sealed class GameWindow : IDisposable
 
     public void Dispose()
     {
-        World.Dispose();
+        session.Dispose();
         GameContext.Unbind();
-        Renderer.Dispose();
-        fonts.Dispose();
-        audio.Dispose();
     }
 }

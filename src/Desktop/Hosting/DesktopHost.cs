@@ -1,10 +1,5 @@
 using Desktop.CommandLine;
-using Desktop.Input;
-using Desktop.Rendering;
-using Desktop.UI;
-using Engine.Core;
 using Engine.Diagnostics;
-using Engine.Services;
 using Raylib_cs;
 
 using Game.Autoplay;
@@ -77,23 +72,11 @@ public sealed class DesktopHost
             ToggleFullscreen();
         }
 
-        using var audio = new Audio.DesktopAudio(log, muted);
-        using var fonts = new FontSet(log);
-        using var renderer = new DesktopFrameRenderer();
-        var input = new DesktopInput();
-        using var world = new World(new WorldOptions
-        {
-            Seed = services.Seed,
-            Log = log,
-            Input = input,
-            Store = services.Store,
-            Clock = SystemWallClock.Instance,
-            RemoteConfig = services.RemoteConfig,
-            Analytics = services.Analytics,
-        });
-        UiLayers.AddTo(renderer, world, fonts, input);
-        audio.Attach(world);
-        DesktopVibration.Attach(world);
+        using var session = new DesktopSession(log, services, muted);
+        var world = session.World;
+        var renderer = session.Renderer;
+        var fonts = session.Fonts;
+        var audio = session.Audio;
         var pause = new PauseMenu(fonts, IsFullscreen, ToggleFullscreen, () => muted, () =>
         {
             muted = !muted;
@@ -102,7 +85,7 @@ public sealed class DesktopHost
         GameStartup.Start(world, options);
         if (options.Autoplay != AutoplayMode.Off)
         {
-            input.Overlay = PlayerAutopilot.Create(world, options.Autoplay);
+            session.Input.Overlay = PlayerAutopilot.Create(world, options.Autoplay);
         }
 
         var frames = 0;
