@@ -3,7 +3,10 @@ using Raylib_cs;
 
 namespace Desktop.Rendering;
 
-/// <summary>Draws a frame into the window: the 3D scene, then each 2D layer (UI, overlays) in the order added.</summary>
+/// <summary>
+/// Draws a frame into the window: the 3D scene, then each 2D layer (UI, overlays) in the order added. A frame whose
+/// layers hide the whole scene (a full-screen fade or loading card) skips the 3D pass.
+/// </summary>
 public sealed class DesktopFrameRenderer : IFrameRenderer, IDisposable
 {
     private readonly List<IOverlayLayer> layers = new();
@@ -22,12 +25,26 @@ public sealed class DesktopFrameRenderer : IFrameRenderer, IDisposable
     {
         var width = Raylib.GetRenderWidth();
         var height = Raylib.GetRenderHeight();
-        for (var i = 0; i < layers.Count; i++)
+        var hidden = false;
+        for (var i = 0; i < layers.Count && !hidden; i++)
         {
-            layers[i].BeforeScene(world, Scene);
+            hidden = layers[i].HidesScene(world, width, height);
         }
 
-        Scene.Render(world, width, height);
+        if (hidden)
+        {
+            Scene.RenderHidden();
+        }
+        else
+        {
+            for (var i = 0; i < layers.Count; i++)
+            {
+                layers[i].BeforeScene(world, Scene);
+            }
+
+            Scene.Render(world, width, height);
+        }
+
         for (var i = 0; i < layers.Count; i++)
         {
             layers[i].Draw(world, width, height);

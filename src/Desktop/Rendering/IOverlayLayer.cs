@@ -10,5 +10,8 @@ public interface IOverlayLayer
     {
     }
 
+    /// <summary>True when what this layer draws will hide the whole 3D scene this frame, so the scene need not be drawn.</summary>
+    bool HidesScene(World world, int width, int height) => false;
+
     void Draw(World world, int width, int height);
 }

@@ -110,6 +110,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
+    /// <summary>The frame's scene is hidden behind the UI: only the screen is cleared and nothing counts as drawn.</summary>
+    public void RenderHidden()
+    {
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        DrawnCount = 0;
+        CulledCount = 0;
+        BatchCount = 0;
+        particles.Clear();
+    }
+
     public void Dispose()
     {
         meshes.Dispose();

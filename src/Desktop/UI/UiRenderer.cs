@@ -21,6 +21,8 @@ public sealed class UiRenderer : IOverlayLayer
 
     public UiRenderer(FontSet fonts) => this.fonts = fonts;
 
+    public bool HidesScene(World world, int width, int height) => ScreenCover.HidesScene(UISystem.For(world), width, height);
+
     public void Draw(World world, int width, int height)
     {
         var system = UISystem.For(world);
