@@ -309,15 +309,17 @@ public sealed class PhysicsWorld
         }
 
         headroom = pairs;
-        foreach (var list in new[] { candidates, solids, triggerCandidates, triggerEvents, collisionEvents, triggers, previousTriggers })
-        {
-            list.EnsureCapacity(headroom);
-        }
-
-        foreach (var set in new[] { triggerKeys, previousTriggerKeys, collisionKeys, previousCollisionKeys })
-        {
-            set.EnsureCapacity(headroom);
-        }
+        candidates.EnsureCapacity(pairs);
+        solids.EnsureCapacity(pairs);
+        triggerCandidates.EnsureCapacity(pairs);
+        triggerEvents.EnsureCapacity(pairs);
+        collisionEvents.EnsureCapacity(pairs);
+        triggers.EnsureCapacity(pairs);
+        previousTriggers.EnsureCapacity(pairs);
+        triggerKeys.EnsureCapacity(pairs);
+        previousTriggerKeys.EnsureCapacity(pairs);
+        collisionKeys.EnsureCapacity(pairs);
+        previousCollisionKeys.EnsureCapacity(pairs);
     }
 
     private static float InverseMass(Rigidbody? body) => body == null || body.IsKinematic ? 0f : 1f / body.Mass;

@@ -69,12 +69,7 @@ internal sealed class TweenCore
         LoopType = LoopType.Restart;
         RealTime = false;
         Relative = false;
-        Target = null;
-        Transform = null;
-        Getter = null;
-        Setter = null;
-        UpdateCallback = null;
-        CompleteCallback = null;
+        DropReferences();
         HasFrom = false;
         From = To = End = Vector4.Zero;
         IntFrom = IntTo = IntEnd = 0;
@@ -96,6 +91,11 @@ internal sealed class TweenCore
         var bit = 1UL << (Generation & 63);
         completedHistory = Completed ? completedHistory | bit : completedHistory & ~bit;
         Generation++;
+        DropReferences();
+    }
+
+    private void DropReferences()
+    {
         Target = null;
         Transform = null;
         Getter = null;

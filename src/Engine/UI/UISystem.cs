@@ -332,7 +332,12 @@ public sealed class UISystem
         }
     }
 
-    private static UIControl? FindControl(Transform? transform)
+    private static UIControl? FindControl(Transform? transform) => FindUp(transform, static c => c.IsActiveAndEnabled);
+
+    private static UIControl? FindDragHandler(Transform? transform) => FindUp(transform, static c => c.HandlesDrag && c.IsInteractable);
+
+    /// <summary>The nearest control at or above <paramref name="transform"/> that <paramref name="accepts"/>, not looking past its canvas.</summary>
+    private static UIControl? FindUp(Transform? transform, Func<UIControl, bool> accepts)
     {
         for (var t = transform; t != null; t = t.Parent)
         {
@@ -343,32 +348,7 @@ public sealed class UISystem
             }
 
             var control = rect.Control;
-            if (control != null && control.IsActiveAndEnabled)
-            {
-                return control;
-            }
-
-            if (rect.OwnCanvas != null)
-            {
-                return null;
-            }
-        }
-
-        return null;
-    }
-
-    private static UIControl? FindDragHandler(Transform? transform)
-    {
-        for (var t = transform; t != null; t = t.Parent)
-        {
-            var rect = t.GameObject.GetComponent<RectTransform>();
-            if (rect == null)
-            {
-                continue;
-            }
-
-            var control = rect.Control;
-            if (control != null && control.HandlesDrag && control.IsInteractable)
+            if (control != null && accepts(control))
             {
                 return control;
             }

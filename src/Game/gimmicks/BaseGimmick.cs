@@ -55,6 +55,22 @@ public class BaseGimmick : Behaviour
     {
     }
 
+    // The machines that carry a racer have nothing to do in these; a machine that clears the way drives its tool here.
+    public virtual void MoveDrillMachinery()
+    {
+    }
+
+    public virtual void StopDrillMachinery()
+    {
+    }
+
+    public virtual void HideDrill()
+    {
+    }
+
+    /// <summary>Lets the racer go where it stands; the carrying machines never call it (they carry a dry racer on).</summary>
+    public virtual void UpdateRoadLength(Actors actor, Transform pl) => releaseRacer(actor, pl);
+
     public void CreateAdsFlag()
     {
     }

@@ -53,25 +53,6 @@ public sealed class SkyWheelGimmick : BaseGimmick
         startActDrill(charaId);
     }
 
-    public override void OnForcedClear()
-    {
-    }
-
-    public void MoveDrillMachinery()
-    {
-    }
-
-    public void StopDrillMachinery()
-    {
-    }
-
-    public void HideDrill()
-    {
-    }
-
-    /// <summary>Lets the racer go where it stands; the wheel never calls it.</summary>
-    public void UpdateRoadLength(Actors actor, Transform pl) => releaseRacer(actor, pl);
-
     public void Complete(Actors actor, Transform pl)
     {
         if (actor.isPlayer)

@@ -52,25 +52,6 @@ public sealed class VehicleGimmick : BaseGimmick
         startActDrill(charaId);
     }
 
-    public override void OnForcedClear()
-    {
-    }
-
-    public void MoveDrillMachinery()
-    {
-    }
-
-    public void StopDrillMachinery()
-    {
-    }
-
-    public void HideDrill()
-    {
-    }
-
-    /// <summary>Lets the racer go where it stands; vehicles never call it (they carry a dry racer on).</summary>
-    public void UpdateRoadLength(Actors actor, Transform pl) => releaseRacer(actor, pl);
-
     /// <summary>The vehicle has arrived: sound and wheels stop, the racer's controller moves on, the stage closes.</summary>
     public void Complete(Actors actor, Transform pl)
     {
