@@ -535,7 +535,8 @@ public sealed class GamePlayManager : Behaviour
 
         loadLevelScene();
         joystick?.GameObject.SetActive(false);
-        yield return LevelLoadWait;
+        // The level scene is in place at the end of this frame; skipping the intro waits for nothing more.
+        yield return GameBootstrap.Options.SkipIntro ? null : LevelLoadWait;
 
         if (fadeImage != null)
         {

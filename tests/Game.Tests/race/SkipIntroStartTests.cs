@@ -22,9 +22,9 @@ public sealed class SkipIntroStartTests
         Assert.True(race.fadeImage.GameObject.ActiveSelf, "the fade lifts with the placing, not with the level load");
         Assert.False(game.Ui.TryGetClickPoint("PLAY", out _));
 
-        // The wait after the level load stays; only the fade has no duration.
+        // Neither the wait after the level load nor the fade takes any time: the racers are placed the next frame.
         Assert.True(game.RunUntil(() => race.currentLevel != null, 0.2));
-        Assert.InRange(game.World.Time.Time - loadedAt, 0.1 - Frame, 0.1 + (2 * Frame));
+        Assert.InRange(game.World.Time.Time - loadedAt, 0, 1.5 * Frame);
         Assert.False(race.fadeImage.GameObject.ActiveSelf);
         Assert.Equal(0f, race.fadeImage.Color.A);
         Assert.True(game.Ui.TryGetClickPoint("PLAY", out _), "PLAY can be pressed at once");
@@ -34,11 +34,16 @@ public sealed class SkipIntroStartTests
     }
 
     [Fact]
-    public void Without_skipping_the_race_menu_stays_covered_until_the_fade_ends()
+    public void Without_skipping_the_racers_wait_for_the_level_and_the_menu_stays_covered_until_the_fade_ends()
     {
         using var game = new GameFixture();
-        Assert.True(game.RunUntil(() => GamePlayManager.instance?.currentLevel != null, 1));
+        Assert.True(game.RunUntil(() => GamePlayManager.instance != null, 3));
         var race = game.Race;
+        var levelScene = game.World.Scenes.GetBuildSceneName(race.levels[0] + 3);
+        Assert.True(game.RunUntil(() => game.World.Scenes.GetSceneByName(levelScene) != null, 0.2));
+        var loadedAt = game.World.Time.Time;
+        Assert.True(game.RunUntil(() => race.currentLevel != null, 0.2));
+        Assert.InRange(game.World.Time.Time - loadedAt, 0.1 - Frame, 0.1 + (2 * Frame));
         Assert.True(race.fadeImage!.GameObject.ActiveSelf);
         Assert.False(game.Ui.TryGetClickPoint("PLAY", out _));
         game.RunFor(0.9);
