@@ -18,6 +18,7 @@ public sealed class GameWindow : IDisposable
     public GameWindow(EngineLog log, KeyValueStore store, int seed, string? levelDirectory, GameStartOptions options)
     {
         session = new DesktopSession(log, seed, store, muted: true);
+        session.AttachWindow();
         session.Input.Overlay = PlayerAutopilot.Create(World, AutoplayMode.Loop);
         GameBootstrap.Install(World, options, levelDirectory);
     }

@@ -34,4 +34,4 @@ if (options.Headless)
 }
 
 // The save, remote configuration and analytics open while the window does.
-return new DesktopHost(options, log, HostServices.OpenInBackground(options, dataDirectory, log)).Run();
+return new DesktopHost(options, log, () => HostServices.Open(options, dataDirectory, log)).Run();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Desktop.CommandLine;
 using Engine.Diagnostics;
 using Raylib_cs;
@@ -15,17 +16,21 @@ public sealed class DesktopHost
     /// <summary>Frames discarded after the start and after every scene load before the steady-state allocation measure counts.</summary>
     public const int WarmUpFrames = 120;
 
+    /// <summary>The window's size when it opens.</summary>
+    public static readonly Vector2 OpeningSize = new(1280, 720);
+
     private readonly LaunchOptions options;
     private readonly EngineLog log;
-    private readonly Task<HostServices> opening;
+    private readonly Func<HostServices> openServices;
     private bool muted;
+    private PlayerAutopilot? autopilot;
 
-    /// <param name="services">The data folder's services, opening on a worker thread while the window opens.</param>
-    public DesktopHost(LaunchOptions options, EngineLog log, Task<HostServices> services)
+    /// <param name="openServices">Opens the data folder's services; runs on a worker thread while the window opens.</param>
+    public DesktopHost(LaunchOptions options, EngineLog log, Func<HostServices> openServices)
     {
         this.options = options;
         this.log = log;
-        opening = services;
+        this.openServices = openServices;
         muted = options.Mute;
     }
 
@@ -40,18 +45,20 @@ public sealed class DesktopHost
 
         Raylib.SetConfigFlags(flags);
         GameStartup.Prepare(options);
-        Raylib.InitWindow(1280, 720, "Charge Dash");
+        var boot = WorldBoot.Start(Boot);
+        Raylib.InitWindow((int)OpeningSize.X, (int)OpeningSize.Y, "Charge Dash");
         try
         {
             // A failure to open the data folder's services surfaces here, as it did before the window opened.
-            var services = opening.GetAwaiter().GetResult();
+            using var session = boot.TakeOver();
             if (!Raylib.IsWindowReady())
             {
                 Console.Error.WriteLine("charge-dash: the window could not be opened (no OpenGL 3.3 driver?); run with --headless to play without a window");
                 return 1;
             }
 
-            return RunWindow(services);
+            log.Info("window open after " + boot.Frames + " frames of the game");
+            return RunWindow(session);
         }
         finally
         {
@@ -62,7 +69,21 @@ public sealed class DesktopHost
         }
     }
 
-    private int RunWindow(HostServices services)
+    /// <summary>The session and its game, made on the boot's worker thread while the window opens.</summary>
+    private DesktopSession Boot()
+    {
+        var session = new DesktopSession(log, openServices(), muted);
+        session.Input.WindowlessSize = OpeningSize;
+        if (options.Autoplay != AutoplayMode.Off)
+        {
+            autopilot = PlayerAutopilot.Create(session.World, options.Autoplay);
+        }
+
+        GameStartup.Start(session.World, options);
+        return session;
+    }
+
+    private int RunWindow(DesktopSession session)
     {
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(640, 360);
@@ -72,21 +93,15 @@ public sealed class DesktopHost
             ToggleFullscreen();
         }
 
-        using var session = new DesktopSession(log, services, muted);
+        session.AttachWindow();
         var world = session.World;
         var renderer = session.Renderer;
-        var fonts = session.Fonts;
         var audio = session.Audio;
-        var pause = new PauseMenu(fonts, IsFullscreen, ToggleFullscreen, () => muted, () =>
+        var pause = new PauseMenu(session.Fonts, IsFullscreen, ToggleFullscreen, () => muted, () =>
         {
             muted = !muted;
             audio.Muted = muted;
         });
-        GameStartup.Start(world, options);
-        if (options.Autoplay != AutoplayMode.Off)
-        {
-            session.Input.Overlay = PlayerAutopilot.Create(world, options.Autoplay);
-        }
 
         var frames = 0;
         var clockSeconds = 0.0;
@@ -139,6 +154,12 @@ public sealed class DesktopHost
             }
 
             Raylib.EndDrawing();
+            if (frames == 1 && autopilot != null)
+            {
+                // The autopilot acts on what a player could see: from the first frame shown.
+                session.Input.Overlay = autopilot;
+            }
+
             if (frames > lastLoadFrame + WarmUpFrames && !pause.IsOpen && !last)
             {
                 measuredBytes += GC.GetAllocatedBytesForCurrentThread() - before;

@@ -17,11 +17,4 @@ public sealed record HostServices(KeyValueStore Store, RemoteConfig RemoteConfig
         var seed = options.Seed ?? Environment.TickCount;
         return new HostServices(KeyValueStore.Open(dataDirectory, log), remoteConfig, AnalyticsSink.Open(dataDirectory, log), seed);
     }
-
-    /// <summary>
-    /// <see cref="Open"/> on a worker thread, for a host that opens its window meanwhile; nothing else may write to
-    /// <paramref name="log"/> until the task is awaited.
-    /// </summary>
-    public static Task<HostServices> OpenInBackground(LaunchOptions options, string dataDirectory, EngineLog log) =>
-        Task.Run(() => Open(options, dataDirectory, log));
 }

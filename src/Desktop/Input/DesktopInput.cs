@@ -20,9 +20,21 @@ public sealed class DesktopInput : IInputSource
     /// <summary>When it answers true (a full-screen ad is up), the pointer and submit presses go to the shell, not the game.</summary>
     public Func<bool>? PointerBlocked { get; set; }
 
+    /// <summary>
+    /// Set while the window is still opening: no device is read (raylib's input belongs to the window's thread) and
+    /// the screen has this size; the overlay waits for the window too.
+    /// </summary>
+    public Vector2? WindowlessSize { get; set; }
+
     public void Poll(InputState state)
     {
         state.ClearPresses();
+        if (WindowlessSize is { } size)
+        {
+            state.ScreenSize = size;
+            return;
+        }
+
         state.ScreenSize = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         state.PointerPosition = Raylib.GetMousePosition();
         state.PointerDown = Raylib.IsMouseButtonDown(MouseButton.Left);

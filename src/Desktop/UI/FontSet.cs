@@ -10,19 +10,17 @@ namespace Desktop.UI;
 /// </summary>
 public sealed unsafe class FontSet : IDisposable
 {
-    private const int BakeSize = 64;
-    private const int GlyphPadding = 4;
     private const int CacheLimit = 1024;
-    private static readonly string[] FontFolders = ["/usr/share/fonts/truetype/dejavu", "/usr/share/fonts/TTF", "/usr/share/fonts/dejavu", "/usr/local/share/fonts"];
 
     private readonly Dictionary<string, byte[]> utf8 = new(StringComparer.Ordinal);
     private readonly bool ownsBold;
     private readonly bool ownsRegular;
 
-    public FontSet(Engine.Diagnostics.EngineLog log)
+    /// <param name="baked">The faces baked ahead (<see cref="Bake"/>, on any thread); this set takes them over.</param>
+    public FontSet(Engine.Diagnostics.EngineLog log, (FontBake? Bold, FontBake? Regular) baked)
     {
-        (Bold, ownsBold) = Load("DejaVuSans-Bold.ttf");
-        (Regular, ownsRegular) = Load("DejaVuSans.ttf");
+        (Bold, ownsBold) = Upload(baked.Bold);
+        (Regular, ownsRegular) = Upload(baked.Regular);
         if (!ownsBold || !ownsRegular)
         {
             log.Warning("DejaVu Sans not found in the system fonts; using raylib's built-in font");
@@ -34,6 +32,9 @@ public sealed unsafe class FontSet : IDisposable
     public Font Regular { get; }
 
     public Font Get(bool bold) => bold ? Bold : Regular;
+
+    /// <summary>Rasterizes both faces from the system fonts; needs no window.</summary>
+    public static (FontBake? Bold, FontBake? Regular) Bake() => (FontBake.Find("DejaVuSans-Bold.ttf"), FontBake.Find("DejaVuSans.ttf"));
 
     public void Draw(string text, Vector2 position, float size, Raylib_cs.Color color, bool bold = false)
     {
@@ -73,76 +74,13 @@ public sealed unsafe class FontSet : IDisposable
 
     private static float Spacing(float size) => size / 32f;
 
-    private static (Font Font, bool Owned) Load(string fileName)
+    /// <summary>The face's font, or raylib's built-in one when there is no bake or its upload fails.</summary>
+    private static (Font Font, bool Owned) Upload(FontBake? bake)
     {
-        foreach (var folder in FontFolders)
+        using (bake)
         {
-            var path = Path.Combine(folder, fileName);
-            if (!File.Exists(path))
-            {
-                continue;
-            }
-
-            var font = Bake(File.ReadAllBytes(path));
-            if (font.Texture.Id == 0 || font.GlyphCount == 0)
-            {
-                continue;
-            }
-
-            return (font, true);
+            return bake?.Upload() is { } font ? (font, true) : (Raylib.GetFontDefault(), false);
         }
-
-        return (Raylib.GetFontDefault(), false);
-    }
-
-    /// <summary>
-    /// Rasterizes the glyphs into an atlas and uploads it with a mipmap chain made on the CPU: the driver's own
-    /// mipmap generation costs a software GL tens of milliseconds on its first use, which is most of the start-up's
-    /// font time.
-    /// </summary>
-    private static Font Bake(byte[] file)
-    {
-        // Latin-1 covers the game's texts, accents included; 0 glyph count would mean ASCII only.
-        var codepoints = new int[224];
-        for (var i = 0; i < codepoints.Length; i++)
-        {
-            codepoints[i] = 32 + i;
-        }
-
-        GlyphInfo* glyphs;
-        fixed (byte* data = file)
-        fixed (int* points = codepoints)
-        {
-            glyphs = Raylib.LoadFontData(data, file.Length, BakeSize, points, codepoints.Length, FontType.Default);
-        }
-
-        if (glyphs == null)
-        {
-            return default;
-        }
-
-        Rectangle* recs;
-        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BakeSize, GlyphPadding, 0);
-        Raylib.ImageMipmaps(&atlas);
-        var texture = Raylib.LoadTextureFromImage(atlas);
-        Raylib.UnloadImage(atlas);
-        if (texture.Id == 0)
-        {
-            Raylib.UnloadFontData(glyphs, codepoints.Length);
-            Raylib.MemFree(recs);
-            return default;
-        }
-
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        return new Font
-        {
-            BaseSize = BakeSize,
-            GlyphCount = codepoints.Length,
-            GlyphPadding = GlyphPadding,
-            Texture = texture,
-            Recs = recs,
-            Glyphs = glyphs,
-        };
     }
 
     private byte[] Utf8(string text)

@@ -7,6 +7,7 @@ namespace Engine.Diagnostics;
 public sealed class EngineLog : IDisposable
 {
     private readonly List<LogEntry>? captured;
+    private readonly object gate = new();
     private StreamWriter? file;
 
     public EngineLog(bool writeToConsole = true, bool capture = false)
@@ -52,29 +53,33 @@ public sealed class EngineLog : IDisposable
 
     public void Error(string text) => Write(LogLevel.Error, text);
 
+    /// <summary>Writes one line; safe from several threads (a host may load on a worker while its window opens).</summary>
     public void Write(LogLevel level, string text)
     {
         var entry = new LogEntry(level, text);
-        captured?.Add(entry);
-        if (WriteToConsole)
+        lock (gate)
         {
-            var writer = level == LogLevel.Info ? Console.Out : Console.Error;
-            writer.WriteLine(entry.ToString());
-        }
-
-        if (file != null)
-        {
-            try
+            captured?.Add(entry);
+            if (WriteToConsole)
             {
-                file.WriteLine(entry.ToString());
+                var writer = level == LogLevel.Info ? Console.Out : Console.Error;
+                writer.WriteLine(entry.ToString());
             }
-            catch (IOException)
-            {
-                file = null;
-            }
-        }
 
-        Written?.Invoke(entry);
+            if (file != null)
+            {
+                try
+                {
+                    file.WriteLine(entry.ToString());
+                }
+                catch (IOException)
+                {
+                    file = null;
+                }
+            }
+
+            Written?.Invoke(entry);
+        }
     }
 
     /// <summary>True when a captured line at the level has exactly the text.</summary>
