@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Bench;
 using Game.Content;
+using Tooling;
 
 // Benchmarks of the game (see the README's "Performance and reliability"): a headless race, its growth with the tile
 // count, the window against a bare raylib loop, and start-up against a bare window. Prints a table; writes JSON.
@@ -72,7 +73,7 @@ try
     StartupFigures? startup = null;
     if (!headlessOnly)
     {
-        using var display = new XvfbServer();
+        using var display = new PrivateXvfb(170, 60);
         Console.Error.WriteLine("bench: window against bare raylib on " + display.Display + "...");
         window = WindowBench.RunInChild(LevelFolder(1), blocks: quick ? 3 : 8, display.Display);
         Console.Error.WriteLine("bench: start-up of the published game against a bare window...");

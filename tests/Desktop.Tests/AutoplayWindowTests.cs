@@ -6,7 +6,7 @@ namespace Desktop.Tests;
 [Collection(DisplayCollection.Name)]
 public sealed class AutoplayWindowTests : IDisposable
 {
-    private readonly XvfbDisplay display = new();
+    private readonly PrivateXvfb display = new(90, 70);
     private readonly string folder = Directory.CreateTempSubdirectory("charge-dash-autoplay-").FullName;
 
     public void Dispose()
@@ -28,7 +28,7 @@ public sealed class AutoplayWindowTests : IDisposable
         var shot = Path.Combine(folder, "end.png");
         var result = GameProcess.Run(
             ["--skip-intro", "--level", "1", "--autoplay", "--seconds", "55", "--seed", "11", "--mute", "--data-dir", folder, "--screenshot", shot],
-            display.Name,
+            display.Display,
             TimeSpan.FromSeconds(150));
 
         Assert.True(result.ExitCode == 0, result.ToString());

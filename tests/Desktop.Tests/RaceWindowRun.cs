@@ -3,7 +3,7 @@ namespace Desktop.Tests;
 /// <summary>One windowed run of the first race level, waiting on its start menu, shared by the checks on its picture.</summary>
 public sealed class RaceWindowRun : IDisposable
 {
-    private readonly XvfbDisplay display = new();
+    private readonly PrivateXvfb display = new(90, 70);
 
     public RaceWindowRun()
     {
@@ -11,7 +11,7 @@ public sealed class RaceWindowRun : IDisposable
         ScreenshotPath = Path.Combine(Folder, "race.png");
         Result = GameProcess.Run(
             ["--skip-intro", "--level", "1", "--frames", "150", "--screenshot", ScreenshotPath, "--data-dir", Folder, "--seed", "7", "--mute"],
-            display.Name,
+            display.Display,
             TimeSpan.FromSeconds(120));
     }
 

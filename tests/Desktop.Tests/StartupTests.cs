@@ -46,8 +46,8 @@ public class StartupTests
         // The data folder opens while the window does: its warning still comes first, and once.
         using var folder = new TempFolder();
         File.WriteAllText(System.IO.Path.Combine(folder.Path, "remote-config.json"), "{ not json");
-        using var display = new XvfbDisplay();
-        var result = GameProcess.Run(["--skip-intro", "--autoplay", "--mute", "--frames", "20", "--data-dir", folder.Path], display.Name, Timeout);
+        using var display = new PrivateXvfb(90, 70);
+        var result = GameProcess.Run(["--skip-intro", "--autoplay", "--mute", "--frames", "20", "--data-dir", folder.Path], display.Display, Timeout);
         Assert.True(result.ExitCode == 0, result.ToString());
         var warning = result.Stderr.IndexOf("remote configuration: " + System.IO.Path.Combine(folder.Path, "remote-config.json") + " is not valid JSON", StringComparison.Ordinal);
         Assert.True(warning >= 0, result.ToString());

@@ -5,7 +5,7 @@ public sealed class WindowRun : IDisposable
 {
     public const int Frames = 300;
 
-    private readonly XvfbDisplay display = new();
+    private readonly PrivateXvfb display = new(90, 70);
 
     public WindowRun()
     {
@@ -13,7 +13,7 @@ public sealed class WindowRun : IDisposable
         ScreenshotPath = Path.Combine(Folder, "last-frame.png");
         Result = GameProcess.Run(
             ["--scene", "Demo", "--frames", Frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", ScreenshotPath, "--data-dir", Folder, "--seed", "7", "--mute"],
-            display.Name,
+            display.Display,
             TimeSpan.FromSeconds(90));
     }
 
@@ -23,7 +23,7 @@ public sealed class WindowRun : IDisposable
 
     public GameProcess.Result Result { get; }
 
-    public string DisplayName => display.Name;
+    public string DisplayName => display.Display;
 
     public void Dispose()
     {
