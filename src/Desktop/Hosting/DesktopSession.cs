@@ -81,12 +81,9 @@ public sealed class DesktopSession : IDisposable
         else
         {
             // Atlases never uploaded still hold native memory.
-            fontBake.ContinueWith(_ => { }, TaskScheduler.Default).Wait();
-            if (fontBake.IsCompletedSuccessfully)
-            {
-                fontBake.Result.Bold?.Dispose();
-                fontBake.Result.Regular?.Dispose();
-            }
+            var (bold, regular) = fontBake.GetAwaiter().GetResult();
+            bold?.Dispose();
+            regular?.Dispose();
         }
 
         Audio.Dispose();

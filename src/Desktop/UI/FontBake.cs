@@ -9,8 +9,8 @@ namespace Desktop.UI;
 /// </summary>
 public sealed unsafe class FontBake : IDisposable
 {
-    public const int BakeSize = 64;
-    public const int GlyphPadding = 4;
+    private const int BakeSize = 64;
+    private const int GlyphPadding = 4;
 
     // Latin-1 covers the game's texts, accents included.
     private const int FirstCodepoint = 32;
