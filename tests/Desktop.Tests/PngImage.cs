@@ -28,6 +28,26 @@ public sealed class PngImage
         }
     }
 
+    /// <summary>The share of the pixels in columns x0..x1 and rows y0..y1 (ends excluded) that pass the test.</summary>
+    public double Share(int x0, int x1, int y0, int y1, Func<(byte R, byte G, byte B), bool> test)
+    {
+        var hits = 0;
+        var total = 0;
+        for (var y = y0; y < y1; y++)
+        {
+            for (var x = x0; x < x1; x++)
+            {
+                total++;
+                if (test(this[x, y]))
+                {
+                    hits++;
+                }
+            }
+        }
+
+        return (double)hits / total;
+    }
+
     public static PngImage Load(string path)
     {
         var bytes = File.ReadAllBytes(path);

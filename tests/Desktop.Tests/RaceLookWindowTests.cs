@@ -17,7 +17,7 @@ public class RaceLookWindowTests : IClassFixture<RaceWindowRun>
 
         // The floor between the walls fills much of this band, round the menu buttons and the racers; lit from
         // above, #F2E6D0 comes out close to itself. Shaded (grey) or shadowed (blue-grey) floor fails.
-        var cream = Share(image, 0, image.Width, 560, 640, static p => Math.Abs(p.R - 240) < 16 && Math.Abs(p.G - 232) < 16 && Math.Abs(p.B - 216) < 18);
+        var cream = image.Share(0, image.Width, 560, 640, static p => Math.Abs(p.R - 240) < 16 && Math.Abs(p.G - 232) < 16 && Math.Abs(p.B - 216) < 18);
         Assert.True(cream > 0.3, "only " + cream.ToString("P0") + " of the floor band is lit cream");
     }
 
@@ -54,25 +54,6 @@ public class RaceLookWindowTests : IClassFixture<RaceWindowRun>
 
     private static bool IsHorizon((byte R, byte G, byte B) p) =>
         Math.Abs(p.R - Horizon.R) <= 6 && Math.Abs(p.G - Horizon.G) <= 6 && p.B >= Horizon.B - 6;
-
-    private static double Share(PngImage image, int x0, int x1, int y0, int y1, Func<(byte R, byte G, byte B), bool> test)
-    {
-        var hits = 0;
-        var total = 0;
-        for (var y = y0; y < y1; y++)
-        {
-            for (var x = x0; x < x1; x++)
-            {
-                total++;
-                if (test(image[x, y]))
-                {
-                    hits++;
-                }
-            }
-        }
-
-        return (double)hits / total;
-    }
 
     private PngImage Load()
     {

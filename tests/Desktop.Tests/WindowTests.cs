@@ -41,11 +41,11 @@ public class WindowTests : IClassFixture<WindowRun>
         Assert.True(colours.Count > 300, "only " + colours.Count + " distinct colours: a blank or flat frame");
 
         // Sky: the top band is the look's blue (#6EC6FF fading to #D8F1FF), clear of the UI panel on the left.
-        var sky = Share(image, 700, 1250, 2, 30, static p => p.B > 220 && p.B > p.R + 25 && p.G > 150);
+        var sky = image.Share(700, 1250, 2, 30, static p => p.B > 220 && p.B > p.R + 25 && p.G > 150);
         Assert.True(sky > 0.9, "sky band is only " + sky.ToString("P0") + " sky blue");
 
         // Ground: most of the lower half is the warm cream track (#F2E6D0, lit), whatever runs across it.
-        var ground = Share(image, 0, 1280, 420, 720, static p => Math.Abs(p.R - 242) < 28 && Math.Abs(p.G - 230) < 28 && Math.Abs(p.B - 208) < 34);
+        var ground = image.Share(0, 1280, 420, 720, static p => Math.Abs(p.R - 242) < 28 && Math.Abs(p.G - 230) < 28 && Math.Abs(p.B - 208) < 34);
         Assert.True(ground > 0.35, "lower half is only " + ground.ToString("P0") + " track colour");
     }
 
@@ -57,8 +57,8 @@ public class WindowTests : IClassFixture<WindowRun>
         int x0 = (int)area.X, y0 = (int)area.Y, x1 = (int)(area.X + area.Z), y1 = (int)(area.Y + area.W);
 
         // Dark text (#2C3E50) on the white panel: both must be there in quantity, and the letters must have edges.
-        var ink = Share(image, x0, x1, y0, y1, static p => p.R < 90 && p.G < 105 && p.B < 125);
-        var paper = Share(image, x0, x1, y0, y1, static p => p.R > 235 && p.G > 235 && p.B > 235);
+        var ink = image.Share(x0, x1, y0, y1, static p => p.R < 90 && p.G < 105 && p.B < 125);
+        var paper = image.Share(x0, x1, y0, y1, static p => p.R > 235 && p.G > 235 && p.B > 235);
         Assert.InRange(ink, 0.08, 0.6);
         Assert.True(paper > 0.3, "panel behind the title is only " + paper.ToString("P0") + " white");
         var edges = 0;
@@ -76,25 +76,6 @@ public class WindowTests : IClassFixture<WindowRun>
         Assert.True(edges > 200, "only " + edges + " sharp edges where the title stands");
 
         // The sky above the panel has no ink: the check above is not just finding any dark pixels.
-        Assert.Equal(0.0, Share(image, 700, 900, 5, 25, static p => p.R < 90 && p.G < 105 && p.B < 125));
-    }
-
-    private static double Share(PngImage image, int x0, int x1, int y0, int y1, Func<(byte R, byte G, byte B), bool> test)
-    {
-        var hits = 0;
-        var total = 0;
-        for (var y = y0; y < y1; y++)
-        {
-            for (var x = x0; x < x1; x++)
-            {
-                total++;
-                if (test(image[x, y]))
-                {
-                    hits++;
-                }
-            }
-        }
-
-        return (double)hits / total;
+        Assert.Equal(0.0, image.Share(700, 900, 5, 25, static p => p.R < 90 && p.G < 105 && p.B < 125));
     }
 }
