@@ -18,6 +18,9 @@ public sealed class AdLayer : IOverlayLayer
     private const string SampleMRecText = "Sample ad";
     private const string SampleOverlayText = "A sample ad: no real ads run in this game";
 
+    // Pixels per dp on the 720-row reference screen: a 50 dp banner (60 px) clears the race menu's PLAY button.
+    private const float PixelsPerDp = 1.2f;
+
     private static readonly string[] Seconds = MakeSeconds();
     private readonly FontSet fonts;
     private readonly World world;
@@ -43,8 +46,8 @@ public sealed class AdLayer : IOverlayLayer
                 continue;
             }
 
-            var w = view.WidthDp * scale * 1.4f;
-            var h = view.HeightDp * scale * 1.4f;
+            var w = view.WidthDp * scale * PixelsPerDp;
+            var h = view.HeightDp * scale * PixelsPerDp;
             var y = view.Position switch
             {
                 AdPosition.Top => 0f,
