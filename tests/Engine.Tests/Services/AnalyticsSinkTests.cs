@@ -7,7 +7,7 @@ namespace Engine.Tests.Services;
 
 public sealed class AnalyticsSinkTests : IDisposable
 {
-    private readonly TempDirectory folder = new();
+    private readonly TempFolder folder = new();
     private readonly EngineLog log = new(writeToConsole: false, capture: true);
     private readonly ManualWallClock clock = new(new DateTime(2025, 3, 4, 5, 6, 7, 890, DateTimeKind.Utc));
 

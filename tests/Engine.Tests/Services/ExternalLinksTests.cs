@@ -62,7 +62,7 @@ public sealed class ExternalLinksTests
     [UnsupportedOSPlatform("windows")]
     public void TheDesktopLauncherPassesTheAddressAsOneArgumentWithoutAShell()
     {
-        using var folder = new TempDirectory();
+        using var folder = new TempFolder();
         var record = folder.File("args.txt");
         var marker = folder.File("shell-ran");
         var script = folder.File("fake-open");

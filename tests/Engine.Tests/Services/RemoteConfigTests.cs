@@ -24,7 +24,7 @@ public sealed class RemoteConfigTests
     [Fact]
     public void AFileOverridesTheDefaultsItNamesAndKeepsTheRest()
     {
-        using var folder = new TempDirectory();
+        using var folder = new TempFolder();
         File.WriteAllText(folder.File(RemoteConfig.FileName), """
             { "intervalText": "45", "featureOff": true, "ratio": 2, "extra": -3.25 }
             """);
@@ -43,7 +43,7 @@ public sealed class RemoteConfigTests
     [Fact]
     public void AMissingFileKeepsTheDefaultsWithAnInfoLine()
     {
-        using var folder = new TempDirectory();
+        using var folder = new TempFolder();
 
         config.Load(folder.Path);
 

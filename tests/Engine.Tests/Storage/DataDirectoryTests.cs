@@ -5,7 +5,7 @@ namespace Engine.Tests.Storage;
 
 public sealed class DataDirectoryTests : IDisposable
 {
-    private readonly TempDirectory folder = new();
+    private readonly TempFolder folder = new();
 
     public void Dispose() => folder.Dispose();
 

@@ -7,7 +7,7 @@ namespace Engine.Tests.Storage;
 
 public sealed class KeyValueStoreCrashTests : IDisposable
 {
-    private readonly TempDirectory folder = new();
+    private readonly TempFolder folder = new();
 
     public void Dispose() => folder.Dispose();
 

@@ -6,7 +6,7 @@ namespace Engine.Tests.Storage;
 
 public sealed class KeyValueStoreRecoveryTests : IDisposable
 {
-    private readonly TempDirectory folder = new();
+    private readonly TempFolder folder = new();
     private readonly EngineLog log = new(writeToConsole: false, capture: true);
 
     public KeyValueStoreRecoveryTests() => DbPath = folder.File(KeyValueStore.FileName);

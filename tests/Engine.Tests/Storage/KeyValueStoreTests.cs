@@ -5,7 +5,7 @@ namespace Engine.Tests.Storage;
 
 public sealed class KeyValueStoreTests : IDisposable
 {
-    private readonly TempDirectory folder = new();
+    private readonly TempFolder folder = new();
     private readonly EngineLog log = new(writeToConsole: false, capture: true);
 
     public void Dispose() => folder.Dispose();

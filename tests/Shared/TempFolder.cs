@@ -1,9 +1,9 @@
-namespace Reliability.Tests;
+namespace Tooling;
 
 /// <summary>A fresh folder under the system temp folder, removed with its contents on dispose.</summary>
 public sealed class TempFolder : IDisposable
 {
-    public TempFolder(string prefix = "reliability")
+    public TempFolder(string prefix = "charge-dash-tests")
     {
         Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), prefix + "-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path);
