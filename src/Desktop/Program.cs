@@ -33,5 +33,5 @@ if (options.Headless)
     return HeadlessRun.Run(options, log, HostServices.Open(options, dataDirectory, log));
 }
 
-// The save, remote configuration and analytics open while the window does.
+// The save, remote configuration and analytics open, and the game boots, on a worker while the window opens.
 return new DesktopHost(options, log, () => HostServices.Open(options, dataDirectory, log)).Run();
