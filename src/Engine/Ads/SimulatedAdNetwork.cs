@@ -21,14 +21,33 @@ public sealed class SimulatedAdNetwork
     private readonly Random random;
     private readonly List<AdUnitState> units = new();
     private readonly List<AdView> views = new();
+    /// <summary>Creatives each format serves in turn; a real network's inventory is finite too.</summary>
+    private const int CreativesPerFormat = 16;
+
+    private readonly string[][] creatives;
+    private readonly int[] nextCreative;
     private double fillRate = 1.0;
-    private int creativeCounter;
 
     public SimulatedAdNetwork(Reachability reachability, int seed = 0, EngineLog? log = null)
     {
         this.reachability = reachability;
         this.log = log;
         random = new Random(seed);
+
+        // Made once, so a banner refreshing every 30 s in a race builds no string.
+        var formats = Enum.GetValues<AdFormat>();
+        creatives = new string[formats.Length][];
+        nextCreative = new int[formats.Length];
+        foreach (var format in formats)
+        {
+            var ids = new string[CreativesPerFormat];
+            for (var i = 0; i < ids.Length; i++)
+            {
+                ids[i] = "sim-" + format.ToString().ToLowerInvariant() + "-" + (i + 1).ToString("D4", CultureInfo.InvariantCulture);
+            }
+
+            creatives[(int)format] = ids;
+        }
     }
 
     public event Action<AdInfo>? Loaded;
@@ -407,8 +426,9 @@ public sealed class SimulatedAdNetwork
             return false;
         }
 
-        creativeCounter++;
-        unit.CreativeId = "sim-" + unit.Format.ToString().ToLowerInvariant() + "-" + creativeCounter.ToString("D4", CultureInfo.InvariantCulture);
+        var index = (int)unit.Format;
+        unit.CreativeId = creatives[index][nextCreative[index]];
+        nextCreative[index] = (nextCreative[index] + 1) % CreativesPerFormat;
         unit.Revenue = Math.Round(BaseRevenue(unit.Format) * (0.5 + random.NextDouble()), 6);
         if (unit.View != null)
         {

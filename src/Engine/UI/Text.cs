@@ -4,11 +4,18 @@ namespace Engine.UI;
 
 /// <summary>
 /// A label. Setting the same content again is free, and <see cref="SetNumber"/>/<see cref="SetFormat"/> format only
-/// when the shown value changes, so counters updated every frame allocate nothing while they stand still.
+/// when the shown value changes, so counters updated every frame allocate nothing while they stand still. Text set
+/// from characters is kept in a buffer and becomes a string only when <see cref="Content"/> is read, so a counter
+/// that changes where nothing draws it (a headless run) builds no string.
 /// </summary>
 public sealed class Text : Graphic
 {
     private string content = string.Empty;
+
+    // Holds the text while it is newer than content; null once content is current.
+    private char[]? pending;
+    private int pendingLength;
+    private char[]? spare;
     private bool numberCached;
     private string? cachedFormat;
     private int cachedA;
@@ -19,9 +26,25 @@ public sealed class Text : Graphic
 
     public string Content
     {
-        get => content;
+        get
+        {
+            if (pending != null)
+            {
+                content = new string(pending, 0, pendingLength);
+                spare = pending;
+                pending = null;
+            }
+
+            return content;
+        }
+
         set => SetText(value);
     }
+
+    /// <summary>The number of characters shown, without building the string.</summary>
+    public int Length => pending != null ? pendingLength : content.Length;
+
+    private ReadOnlySpan<char> Chars => pending != null ? pending.AsSpan(0, pendingLength) : content.AsSpan();
 
     /// <summary>Font size in reference pixels.</summary>
     public float FontSize { get; set; } = 32f;
@@ -42,26 +65,41 @@ public sealed class Text : Graphic
     {
         value ??= string.Empty;
         numberCached = false;
-        if (string.Equals(content, value, StringComparison.Ordinal))
+        if (pending == null ? string.Equals(content, value, StringComparison.Ordinal) : value.AsSpan().SequenceEqual(Chars))
         {
             return false;
         }
 
         content = value;
+        if (pending != null)
+        {
+            spare = pending;
+            pending = null;
+        }
+
         Version++;
         return true;
     }
 
-    /// <summary>Sets the content from characters, allocating a string only when they differ from the current text.</summary>
+    /// <summary>Sets the content from characters; they are copied into a reused buffer, not into a new string.</summary>
     public bool SetText(ReadOnlySpan<char> value)
     {
         numberCached = false;
-        if (value.SequenceEqual(content.AsSpan()))
+        if (value.SequenceEqual(Chars))
         {
             return false;
         }
 
-        content = new string(value);
+        var buffer = pending ?? spare;
+        if (buffer == null || buffer.Length < value.Length)
+        {
+            buffer = new char[Math.Max(16, value.Length)];
+        }
+
+        value.CopyTo(buffer);
+        pending = buffer;
+        spare = null;
+        pendingLength = value.Length;
         Version++;
         return true;
     }
@@ -83,10 +121,17 @@ public sealed class Text : Graphic
             return;
         }
 
-        var text = format == null
-            ? a.ToString(CultureInfo.InvariantCulture)
-            : string.Format(CultureInfo.InvariantCulture, format, a, b, c);
-        SetText(text);
+        if (format == null)
+        {
+            Span<char> digits = stackalloc char[11];
+            a.TryFormat(digits, out var written, provider: CultureInfo.InvariantCulture);
+            SetText(digits[..written]);
+        }
+        else
+        {
+            SetText(string.Format(CultureInfo.InvariantCulture, format, a, b, c));
+        }
+
         numberCached = true;
         cachedFormat = format;
         cachedA = a;

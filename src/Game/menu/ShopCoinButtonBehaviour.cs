@@ -22,13 +22,14 @@ public sealed class ShopCoinButtonBehaviour : Behaviour
     public void updateCoins()
     {
         var coins = MyPlayerPrefs.getCoins();
-        if (coinText == null || (coins == shownBalance && coinText.Content.Length > 0))
+        if (coinText == null || (coins == shownBalance && coinText.Length > 0))
         {
             return;
         }
 
         shownBalance = coins;
-        coinText.Content = FormatNumberAbbreviated(coins);
+        Span<char> shown = stackalloc char[16];
+        coinText.SetText(shown[..FormatNumberAbbreviated(coins, shown)]);
     }
 
     public void setCoins() => updateCoins();
@@ -36,17 +37,24 @@ public sealed class ShopCoinButtonBehaviour : Behaviour
     /// <summary>"9999", "10K", "12.3K", "1000K", "1M", "1.2M": thousands from 10,000, millions from 1,000,000.</summary>
     public static string FormatNumberAbbreviated(int number)
     {
-        if (number >= 1_000_000)
+        Span<char> shown = stackalloc char[16];
+        return new string(shown[..FormatNumberAbbreviated(number, shown)]);
+    }
+
+    /// <summary>Writes the abbreviation into <paramref name="destination"/> (16 characters hold any int) and returns its length.</summary>
+    public static int FormatNumberAbbreviated(int number, Span<char> destination)
+    {
+        var (value, suffix) = number >= 1_000_000 ? (number / 1_000_000f, 'M') : number >= 10_000 ? (number / 1_000f, 'K') : (0f, '\0');
+        int written;
+        if (suffix == '\0')
         {
-            return (number / 1_000_000f).ToString("0.#", CultureInfo.CurrentCulture) + "M";
+            number.TryFormat(destination, out written, provider: CultureInfo.InvariantCulture);
+            return written;
         }
 
-        if (number >= 10_000)
-        {
-            return (number / 1_000f).ToString("0.#", CultureInfo.CurrentCulture) + "K";
-        }
-
-        return number.ToString(CultureInfo.InvariantCulture);
+        value.TryFormat(destination, out written, "0.#", CultureInfo.CurrentCulture);
+        destination[written] = suffix;
+        return written + 1;
     }
 
     /// <summary>Counts the balance up by <paramref name="end"/> over <paramref name="duration"/> seconds, storing each step.</summary>

@@ -93,7 +93,31 @@ public static class MyPlayerPrefs
         set => SetInt(firstSpinWheelFree, value);
     }
 
-    public static string Compose(string prefix, int id) => prefix + id.ToString(CultureInfo.InvariantCulture);
+    /// <summary>Identifiers below this get their composed keys made once per prefix, so play builds no key string.</summary>
+    private const int ComposedKeysKept = 64;
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string[]> composedKeys = new(StringComparer.Ordinal);
+
+    public static string Compose(string prefix, int id)
+    {
+        if (id < 0 || id >= ComposedKeysKept)
+        {
+            return prefix + id.ToString(CultureInfo.InvariantCulture);
+        }
+
+        if (!composedKeys.TryGetValue(prefix, out var keys))
+        {
+            keys = new string[ComposedKeysKept];
+            for (var i = 0; i < keys.Length; i++)
+            {
+                keys[i] = prefix + i.ToString(CultureInfo.InvariantCulture);
+            }
+
+            keys = composedKeys.GetOrAdd(prefix, keys);
+        }
+
+        return keys[id];
+    }
 
     public static void setSelectedPlayer(int PlayerId) => SetInt(selectedPlayer, PlayerId);
 

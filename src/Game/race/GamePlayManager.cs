@@ -83,12 +83,12 @@ public sealed class GamePlayManager : Behaviour
     public int inGameAdTimer = DefaultInGameAdSeconds;
     public int levelnum;
 
+    private const float CountdownIntroSeconds = 2.5f;
+
     private static readonly Vector3 FollowOffset = new(0f, 7f, -10f);
     private static readonly WaitForSeconds LevelLoadWait = new(0.1f);
     private static readonly WaitForSeconds PayWait = new(0.1f);
     private static readonly WaitForSeconds LostPanelWait = new(7f);
-    private static readonly WaitForSeconds CountdownIntro = new(2.5f);
-    private static readonly WaitForSeconds OneSecond = new(1f);
     private static readonly WaitForSeconds HalfSecond = new(0.5f);
 
     private readonly Action xScaleGiveRewardCall;
@@ -97,6 +97,10 @@ public sealed class GamePlayManager : Behaviour
     private readonly Action hideFade;
     private readonly Func<bool> gameStarted;
     private int timerd;
+
+    // The finish countdown runs from Update rather than a routine, so the finishing frame starts no routine.
+    private Deadline winCountdown;
+    private int winCountdownStep;
 
     public GamePlayManager()
     {
@@ -338,7 +342,7 @@ public sealed class GamePlayManager : Behaviour
         stopAllAi();
         MyPlayerPrefs.addCoins(WinCoins);
         updateCoins();
-        StartCoroutine(callWin());
+        startWinCountdown();
     }
 
     /// <summary>An AI finished first: 500 coins, the winner's dance and the lost panel after 7 seconds.</summary>
@@ -509,6 +513,14 @@ public sealed class GamePlayManager : Behaviour
 
     protected override void Start() => StartCoroutine(startSequence());
 
+    protected override void Update()
+    {
+        if (winCountdown.Expire(World.Time))
+        {
+            stepWinCountdown();
+        }
+    }
+
     protected override void OnDestroy()
     {
         if (instance == this)
@@ -619,46 +631,45 @@ public sealed class GamePlayManager : Behaviour
         return player.stage < currentLevel.eliminaters.Length && player.currentBatteryCollect > 0;
     }
 
-    private IEnumerator callWin()
+    private void startWinCountdown()
     {
         timerd = 10;
         timerBGPanel?.SetActive(true);
-        yield return CountdownIntro;
+        winCountdownStep = 0;
+        winCountdown.Arm(World.Time, CountdownIntroSeconds);
+    }
 
-        joystick?.GameObject.SetActive(true);
-        timerBGPanel?.SetActive(false);
-        timerPanel?.SetActive(true);
-        showCountdown();
-        yield return OneSecond;
-
-        showCountdown();
-        yield return OneSecond;
-
-        while (true)
+    /// <summary>Shows 10 for two seconds, counts down to 0 a second at a time, then hands the player to the rocket.</summary>
+    private void stepWinCountdown()
+    {
+        winCountdownStep++;
+        if (winCountdownStep == 1)
         {
-            timerd -= 1;
-            if (timerd < 0)
+            joystick?.GameObject.SetActive(true);
+            timerBGPanel?.SetActive(false);
+            timerPanel?.SetActive(true);
+        }
+        else if (winCountdownStep > 2 && --timerd < 0)
+        {
+            timerPanel?.SetActive(false);
+            joystick?.GameObject.SetActive(false);
+            if (playerController != null)
             {
-                timerPanel?.SetActive(false);
-                joystick?.GameObject.SetActive(false);
-                if (playerController != null)
-                {
-                    currentLevel?.endingPointManager?.startRocketAnim(playerController);
-                }
-
-                yield break;
+                currentLevel?.endingPointManager?.startRocketAnim(playerController);
             }
 
-            showCountdown();
-            yield return OneSecond;
+            return;
         }
+
+        showCountdown();
+        winCountdown.Arm(World.Time, 1f);
     }
 
     private void showCountdown()
     {
         if (timer != null)
         {
-            timer.Content = string.Format(CultureInfo.InvariantCulture, "00:{0:00}", timerd);
+            timer.SetFormat("00:{0:00}", timerd);
         }
     }
 

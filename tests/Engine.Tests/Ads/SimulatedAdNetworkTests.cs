@@ -286,23 +286,45 @@ public sealed class SimulatedAdNetworkTests
     }
 
     [Fact]
-    public void UpdateAllocatesNothingWhileAdsPlayAndBannersShow()
+    public void UpdateAllocatesNothingWhileAdsPlayAndBannersRefresh()
     {
-        network.BannerRefreshSeconds = 0;
-        network.Show(AdFormat.Banner, "banner", "gameplay");
-        LoadNow(AdFormat.Rewarded, "video");
-        network.Show(AdFormat.Rewarded, "video", "boost");
-        network.Update(Frame);
+        // A network of its own: the recorder's lines would count as allocation.
+        var quiet = new SimulatedAdNetwork(reachability, seed: 3) { BannerRefreshSeconds = 0.5 };
+        var creatives = new HashSet<string>();
+        var refreshes = 0;
+        quiet.RevenuePaid += info =>
+        {
+            if (info.Format == AdFormat.Banner)
+            {
+                refreshes++;
+            }
+        };
+        quiet.Show(AdFormat.Banner, "banner", "gameplay");
+        quiet.Load(AdFormat.Rewarded, "video");
+        quiet.Update(quiet.LoadDelaySeconds);
+        quiet.Show(AdFormat.Rewarded, "video", "boost");
+        quiet.Update(Frame);
+        var shown = refreshes;
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 200; i++)
         {
-            network.Update(Frame);
-            _ = network.CurrentOverlay!.SecondsLeft;
+            quiet.Update(Frame);
+            _ = quiet.CurrentOverlay?.SecondsLeft;
         }
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.True(network.Views[0].IsOnScreen);
+        Assert.True(quiet.Views[0].IsOnScreen);
+        Assert.InRange(refreshes - shown, 6, 7);
+
+        // The creatives a banner turns through repeat only after a long run of distinct ones.
+        for (var i = 0; i < 16; i++)
+        {
+            creatives.Add(quiet.Views[0].CreativeId);
+            quiet.Update(0.5);
+        }
+
+        Assert.Equal(16, creatives.Count);
     }
 
     private static string FillPattern(int seed, double fillRate)

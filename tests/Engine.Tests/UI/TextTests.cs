@@ -35,6 +35,39 @@ public class TextTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
+    [Fact]
+    public void Changing_numbers_build_no_string_until_the_content_is_read()
+    {
+        using var host = new HeadlessHost();
+        var text = host.World.CreateObject("coins").AddComponent<Text>();
+        text.SetNumber(1);
+        _ = text.Content;
+        var version = text.Version;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 2; i < 100; i++)
+        {
+            text.SetNumber(i * 1000);
+        }
+
+        text.SetText("12.3K".AsSpan());
+        var length = text.Length;
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        Assert.Equal(5, length);
+        Assert.Equal(version + 99, text.Version);
+        Assert.Equal("12.3K", text.Content);
+        Assert.Same(text.Content, text.Content);
+
+        // Back to a string, then characters again: each compares against what is shown now.
+        Assert.False(text.SetText("12.3K"));
+        Assert.True(text.SetText("7"));
+        Assert.False(text.SetText("7".AsSpan()));
+        Assert.True(text.SetText("8".AsSpan()));
+        Assert.False(text.SetText("8"));
+        Assert.Equal("8", text.Content);
+    }
+
     [Theory]
     [InlineData(null, 7, 0, 0, "7")]
     [InlineData(null, -42, 0, 0, "-42")]

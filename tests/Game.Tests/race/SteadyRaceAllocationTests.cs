@@ -6,8 +6,9 @@ using Xunit.Abstractions;
 namespace Game.Tests.Race;
 
 /// <summary>
-/// Racing allocates nothing once the engine's pools have their working size: pick-ups, knock-downs, rides and stage
-/// changes cost no routine, list or string.
+/// Racing allocates nothing once the engine's pools have their working size: pick-ups, knock-downs, rides, stage
+/// changes, the banner's refreshes and the finishing frame (coins paid, progress stored, the win countdown) cost no
+/// routine, list or string.
 /// </summary>
 public sealed class SteadyRaceAllocationTests
 {
@@ -19,15 +20,15 @@ public sealed class SteadyRaceAllocationTests
     public SteadyRaceAllocationTests(ITestOutputHelper output) => this.output = output;
 
     [Fact]
-    public void The_second_race_allocates_nothing_between_its_start_and_its_finishing_frame()
+    public void The_second_race_allocates_nothing_from_its_start_to_its_finishing_frame()
     {
         // A log that keeps no lines: a test log's growing record is not the game's.
         using var log = new EngineLog(writeToConsole: false);
         using var game = new GameFixture(new GameStartOptions { StartScene = "GamePlay", Level = 1 }, log: log);
         game.World.Ads.AutoCloseFullscreen = true;
 
-        // A refreshing banner makes a new creative id now and then; that belongs to the ad network, not the race.
-        game.World.Ads.BannerRefreshSeconds = 0;
+        // Refreshes every few seconds, so the measured race sees several.
+        game.World.Ads.BannerRefreshSeconds = 5;
         PlayerAutopilot.Attach(game.World, game.Host.Input, AutoplayMode.Loop);
         var first = game.OpenRace();
         Assert.True(game.RunUntil(() => first.isPLayerReachEnd || first.isAiReachEnd, 240), "the first race did not end");
@@ -43,8 +44,7 @@ public sealed class SteadyRaceAllocationTests
             var before = GC.GetAllocatedBytesForCurrentThread();
             game.Step();
             var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            var finishing = second.isPLayerReachEnd || second.isAiReachEnd;
-            if (allocated > 0 && !finishing)
+            if (allocated > 0)
             {
                 bytes += allocated;
                 allocatingFrames.Add(frames + ": " + allocated + " B");
