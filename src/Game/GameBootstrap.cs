@@ -42,6 +42,7 @@ public static class GameBootstrap
         }
 
         Levels = GameScenes.Register(world, levelDirectory, read);
+        ItemCatalogues.Load(log: world.Log);
 
         if (options.Level is { } level && (level < 0 || level >= Levels.Count))
         {

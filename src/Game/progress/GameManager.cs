@@ -39,6 +39,9 @@ public sealed class GameManager : Behaviour
     public GameObject? unlockItemPanel;
     public Image? unlockItemImage;
     public LevelsNumberManager? levelNumberManager;
+
+    /// <summary>The character catalogue the shop reads.</summary>
+    public PlayerProfile? playerProfile;
     public GameObject? dailyReward;
 
     private readonly WaitForSecondsRealtime beforeAdWait = new(0.5f);

@@ -41,6 +41,7 @@ public static class GameManagerPrefab
             var root = world.CreateObject("GameManager");
             manager = root.AddComponent<GameManager>();
             manager.levelNumberManager = levels ?? LevelsNumberManager.Identity(world.Scenes.SceneCountInBuildSettings - LevelMarginScenes);
+            manager.playerProfile = Game.Content.ItemCatalogues.Players;
             var canvas = UiKit.Canvas(world, "GameManagerCanvas", CanvasSortOrder, root.Transform).Transform;
 
             manager.dailyReward = Hidden(UiKit.Fill(canvas, "DailyReward").GameObject);

@@ -272,7 +272,7 @@ public sealed class GamePlayManager : Behaviour
         return (totalPathLength - Vector3.Distance(pos, endPoint)) / totalPathLength;
     }
 
-    /// <summary>Shows head set <paramref name="val"/> on the player and puts it back in its lane with the camera on it.</summary>
+    /// <summary>Dresses the player as character <paramref name="val"/> and puts it back in its lane with the camera on it.</summary>
     public void updatePlayer(int val)
     {
         if (playerController == null)
@@ -280,7 +280,7 @@ public sealed class GamePlayManager : Behaviour
             return;
         }
 
-        playerController.updatePlayerHead(val);
+        playerController.dressAs(val);
         playerController.assignedStairIndex = 2;
         playerController.assignGimmick = gimmickOf(playerController.stage, 2);
         if (playerVCam != null)

@@ -245,7 +245,7 @@ public sealed class AIcontroller : Actors
         isDead = false;
         headFollow = neckTranform;
         setHeads();
-        updatePlayerHead(World.Random.Range(0, headSets.Length));
+        dressAs(World.Random.Range(0, headSets.Length));
         if (agent != null)
         {
             var manager = GamePlayManager.instance;

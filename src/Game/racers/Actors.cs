@@ -254,6 +254,20 @@ public abstract class Actors : Behaviour
         currentHead = val;
     }
 
+    /// <summary>Dresses the racer as a character of the catalogue: its figure's look and head set.</summary>
+    public void dressAs(int characterId)
+    {
+        var figure = GetComponent<RacerFigure>();
+        if (figure != null)
+        {
+            RacerLook.Dress(figure, characterId);
+        }
+        else
+        {
+            updatePlayerHead(characterId);
+        }
+    }
+
     /// <summary>Puts the head on what it follows (the neck or a socket).</summary>
     protected void followHead()
     {

@@ -360,7 +360,7 @@ public sealed class PLayerController : Actors
         setHeads();
         var val = MyPlayerPrefs.getSelectedPlayer();
         currentHead = Math.Clamp(val, 0, Math.Max(0, headSets.Length - 1));
-        updatePlayerHead(val);
+        dressAs(val);
         headFollow = neckTranform;
         setMyTargetTiles();
         yield return TilesDelay;

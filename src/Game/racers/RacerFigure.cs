@@ -57,13 +57,25 @@ public sealed class RacerFigure : Behaviour
 
     public Material gaugeOff = new(Color.FromHex("#34495E"));
 
+    /// <summary>The character's colour on the belly patch and the hands.</summary>
+    public Material accent = new(Color.White);
+
+    /// <summary>Torso width and height of the character worn, as multiples of the plain racer's.</summary>
+    public Vector2 build = Vector2.One;
+
+    /// <summary>Each head set's own accessory (null when it wears none), hidden while a hat is worn.</summary>
+    public Transform?[] accessories = Array.Empty<Transform?>();
+
+    /// <summary>Where a worn hat goes: its children ride on the crown of the head set shown and swell with it.</summary>
+    public Transform? hatSlot;
+
     private Color baseColour = Color.White;
     private float runPhase;
     private int lastState = -1;
     private float stateTime;
     private ShapeRenderer? cableShape;
 
-    /// <summary>Sets the racer's colour (body, head and lit gauge).</summary>
+    /// <summary>Sets the racer's colour (body, plug and lit gauge).</summary>
     public void SetColour(Color colour)
     {
         baseColour = colour;
@@ -186,7 +198,7 @@ public sealed class RacerFigure : Behaviour
         {
             torso.LocalPosition = new Vector3(0f, TorsoHeight + bob, 0f);
             torso.LocalRotation = Pitch(lean);
-            torso.LocalScale = torsoScale;
+            torso.LocalScale = torsoScale * new Vector3(build.X, build.Y, build.X);
         }
 
         // Arms: swing against the legs when running, raised forward or up otherwise.
@@ -233,10 +245,16 @@ public sealed class RacerFigure : Behaviour
             return;
         }
 
+        PlaceHat(head);
         var tilt = state == MyPlayerPrefs.Float ? Pitch(22f) : Quaternion.Identity;
         head.SetPositionAndRotation(neck.Position, Quaternion.Normalize(neck.Rotation * tilt));
         var swell = HeadSwell;
         head.LocalScale = new Vector3(swell);
+        if (hatSlot != null)
+        {
+            hatSlot.SetPositionAndRotation(head.TransformPoint(new Vector3(0f, 2f * HeadRadius, 0f)), head.Rotation);
+            hatSlot.LocalScale = new Vector3(swell);
+        }
 
         if (racer.fullBattry is { } full)
         {
@@ -247,6 +265,25 @@ public sealed class RacerFigure : Behaviour
         if (racer.klinHeadParticle is { } sparks && racer.headFollow != null)
         {
             sparks.Transform.Position = racer.headFollow.Position;
+        }
+    }
+
+    // A worn hat takes the place of the character's own accessory.
+    private void PlaceHat(Transform head)
+    {
+        var wearsHat = false;
+        if (hatSlot != null)
+        {
+            for (var i = 0; i < hatSlot.ChildCount && !wearsHat; i++)
+            {
+                wearsHat = hatSlot.GetChild(i).GameObject.ActiveSelf;
+            }
+        }
+
+        var index = racer!.currentHead;
+        if (index >= 0 && index < accessories.Length)
+        {
+            SetShown(accessories[index], !wearsHat);
         }
     }
 

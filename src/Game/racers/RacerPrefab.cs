@@ -18,17 +18,15 @@ namespace Game.Racers;
 /// </summary>
 /// <remarks>
 /// Children of the racer: 0 the body (<see cref="Actors.playerScaler"/>; hips, torso, limbs, neck and bag below
-/// it), 1 the head sets (<see cref="Actors.headParent"/>), 2 the bag's mouth the tiles fly into, 3 the step
-/// builder's place, 4 the effects at the head
-/// and socket, 5 the cable and plug shown while klinned. The origin is at the feet.
+/// it), 1 the head sets (<see cref="Actors.headParent"/>, one per character of the catalogue, in catalogue order),
+/// 2 the effects at the head and socket with the hat slot, 3 the bag's mouth the tiles fly into, 4 the step
+/// builder's place, 5 the cable and plug shown while klinned. The origin is at the feet. A showcase figure (the shop's
+/// preview models, the portraits) has the body and one head set only.
 /// </remarks>
 public static class RacerPrefab
 {
     public const string PlayerTag = "Player";
     public const string BotTag = "Bot";
-
-    /// <summary>How many head sets every racer carries (selectable characters beyond them show head set 0).</summary>
-    public const int HeadSetCount = 5;
 
     /// <summary>Segments of the bag's charge gauge.</summary>
     public const int GaugeSegments = 5;
@@ -68,6 +66,22 @@ public static class RacerPrefab
         }
     }
 
+    /// <summary>
+    /// A figure that only shows a character (shop preview, portrait): the racer's body and the character's one head
+    /// set, dressed, with no collider, body, agent, sound or effects.
+    /// </summary>
+    public static ShowcaseRacer CreateShowcase(World world, Transform? parent, int characterId, Battery colour, string name)
+    {
+        using (world.BeginBuild())
+        {
+            var root = world.CreateObject(name, parent);
+            var showcase = root.AddComponent<ShowcaseRacer>();
+            var figure = BuildFigure(root, showcase, colour, characterId);
+            RacerLook.Dress(figure, characterId);
+            return showcase;
+        }
+    }
+
     /// <summary>Repaints a racer in a battery colour and its shape mark.</summary>
     public static void Paint(Actors racer, Battery colour)
     {
@@ -94,15 +108,6 @@ public static class RacerPrefab
     private static Parts Build(GameObject root, Actors racer, Battery colour)
     {
         var world = root.World;
-        var paint = new Material(ColourOf(colour), "racer " + colour);
-        var dark = new Material(Color.FromHex("#2C3E50"), "racer dark");
-        var white = new Material(Color.FromHex("#FDFEFE"), "racer white");
-        var metal = new Material(Color.FromHex("#566573"), "racer metal");
-
-        var animator = root.AddComponent<Animator>();
-        animator.AddParameter(MyPlayerPrefs.State, AnimatorParameterKind.Int);
-        animator.AddParameter(MyPlayerPrefs.wg, AnimatorParameterKind.Float);
-        var blend = root.AddComponent<BlendWeight>();
         var collider = root.AddComponent<CapsuleCollider>();
         collider.Radius = 0.4f;
         collider.Height = 1.7f;
@@ -117,39 +122,11 @@ public static class RacerPrefab
         footstep.Clip = FootstepSound.Clip;
         footstep.Loop = true;
         footstep.Volume = 0f;
-        var figure = root.AddComponent<RacerFigure>();
-        figure.racer = racer;
-        figure.paint = paint;
-        figure.gaugeOff = new Material(Color.FromHex("#34495E"), "racer gauge off");
-
-        // 0: the body, scaled with the load from the feet up.
-        var bodyObject = world.CreateObject("Body", root.Transform);
-        var hips = world.CreateObject("Hips", bodyObject.Transform).Transform;
-        figure.legLeft = Limb(world, bodyObject.Transform, "Leg L", new Vector3(-0.13f, RacerFigure.TorsoHeight, 0f), paint, dark, 0.13f, 0.17f, foot: true);
-        figure.legRight = Limb(world, bodyObject.Transform, "Leg R", new Vector3(0.13f, RacerFigure.TorsoHeight, 0f), paint, dark, 0.13f, 0.17f, foot: true);
-
-        var torso = world.CreateObject("Torso", hips).Transform;
-        torso.LocalPosition = new Vector3(0f, RacerFigure.TorsoHeight, 0f);
-        Shape(torso.GameObject, ShapeKind.Capsule, paint, new Vector3(0f, 0.24f, 0f), new Vector3(0.62f, 0.27f, 0.52f));
-        Shape(torso.GameObject, ShapeKind.Sphere, white, new Vector3(0f, 0.2f, 0.2f), new Vector3(0.38f, 0.34f, 0.16f)).CastShadow = false;
-        figure.armLeft = Limb(world, torso, "Arm L", new Vector3(-0.34f, 0.42f, 0f), paint, white, 0.15f, 0.13f, foot: false);
-        figure.armRight = Limb(world, torso, "Arm R", new Vector3(0.34f, 0.42f, 0f), paint, white, 0.15f, 0.13f, foot: false);
-        var neck = world.CreateObject("Neck", torso);
-        neck.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
-        figure.gauge = BuildBackpack(world, torso, dark, metal, white, colour, out var mouth);
-        figure.bagMouthPoint = new Vector3(0f, RacerFigure.TorsoHeight, 0f) + mouth;
-
-        // 1: the head sets; the head follows the neck (or a socket) every frame.
-        var headParent = world.CreateObject("Heads", root.Transform);
-        headParent.Transform.LocalPosition = new Vector3(0f, NeckHeight, 0f);
-        for (var i = 0; i < HeadSetCount; i++)
-        {
-            BuildHead(world, headParent.Transform, i, paint, dark, white, metal);
-        }
+        var figure = BuildFigure(root, racer, colour, characterId: null);
+        var effects = root.Transform.Find("Effects")!;
 
         // The effects live beside the head sets (every child of the head parent is a head set); the figure keeps
         // them on the head and the socket.
-        var effects = world.CreateObject("Effects", root.Transform).Transform;
         racer.klinHeadParticle = Sparks(world, effects, "KlinSparks", Color.FromHex("#FFE066"), burst: 28, speed: 3.2f, life: 0.45f);
         var full = world.CreateObject("FullLoad", effects).AddComponent<Engine.Animation.ParticleSystem>();
         full.Looping = true;
@@ -163,14 +140,76 @@ public static class RacerPrefab
         full.Capacity = 64;
         racer.fullBattry = full;
 
-        // 2: the bag's mouth the tiles fly into (kept on the bag as the body grows); 3: where the step builder sits.
+        var bag = figure.bagMouth!.GameObject;
+        var pickUp = Sparks(world, bag.Transform, "PickUpSparks", Color.FromHex("#FFF3A0"), burst: 10, speed: 2f, life: 0.3f);
+        racer.agent = agent;
+        return new Parts(bag, pickUp, footstep);
+    }
+
+    /// <summary>
+    /// The visible racer: animator, swelling, the posed body, the head sets (every character's, or only
+    /// <paramref name="characterId"/>'s), the bag, the hat slot, the cable and the plug.
+    /// </summary>
+    private static RacerFigure BuildFigure(GameObject root, Actors racer, Battery colour, int? characterId)
+    {
+        var world = root.World;
+        var paint = new Material(ColourOf(colour), "racer " + colour);
+        var dark = new Material(Color.FromHex("#2C3E50"), "racer dark");
+        var white = new Material(Color.FromHex("#FDFEFE"), "racer white");
+        var metal = new Material(Color.FromHex("#566573"), "racer metal");
+        var accent = new Material(Color.FromHex("#FDFEFE"), "racer accent");
+
+        var animator = root.AddComponent<Animator>();
+        animator.AddParameter(MyPlayerPrefs.State, AnimatorParameterKind.Int);
+        animator.AddParameter(MyPlayerPrefs.wg, AnimatorParameterKind.Float);
+        var blend = root.AddComponent<BlendWeight>();
+        var figure = root.AddComponent<RacerFigure>();
+        figure.racer = racer;
+        figure.paint = paint;
+        figure.accent = accent;
+        figure.gaugeOff = new Material(Color.FromHex("#34495E"), "racer gauge off");
+
+        // 0: the body, scaled with the load from the feet up.
+        var bodyObject = world.CreateObject("Body", root.Transform);
+        var hips = world.CreateObject("Hips", bodyObject.Transform).Transform;
+        figure.legLeft = Limb(world, bodyObject.Transform, "Leg L", new Vector3(-0.13f, RacerFigure.TorsoHeight, 0f), paint, dark, 0.13f, 0.17f, foot: true);
+        figure.legRight = Limb(world, bodyObject.Transform, "Leg R", new Vector3(0.13f, RacerFigure.TorsoHeight, 0f), paint, dark, 0.13f, 0.17f, foot: true);
+
+        var torso = world.CreateObject("Torso", hips).Transform;
+        torso.LocalPosition = new Vector3(0f, RacerFigure.TorsoHeight, 0f);
+        Shape(torso.GameObject, ShapeKind.Capsule, paint, new Vector3(0f, 0.24f, 0f), new Vector3(0.62f, 0.27f, 0.52f));
+        Shape(torso.GameObject, ShapeKind.Sphere, accent, new Vector3(0f, 0.2f, 0.2f), new Vector3(0.38f, 0.34f, 0.16f)).CastShadow = false;
+        figure.armLeft = Limb(world, torso, "Arm L", new Vector3(-0.34f, 0.42f, 0f), paint, accent, 0.15f, 0.13f, foot: false);
+        figure.armRight = Limb(world, torso, "Arm R", new Vector3(0.34f, 0.42f, 0f), paint, accent, 0.15f, 0.13f, foot: false);
+        var neck = world.CreateObject("Neck", torso);
+        neck.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
+        figure.gauge = BuildBackpack(world, torso, dark, metal, white, colour, out var mouth);
+        figure.bagMouthPoint = new Vector3(0f, RacerFigure.TorsoHeight, 0f) + mouth;
+
+        // 1: the head sets; the head follows the neck (or a socket) every frame.
+        var headParent = world.CreateObject("Heads", root.Transform);
+        headParent.Transform.LocalPosition = new Vector3(0f, NeckHeight, 0f);
+        var characters = Game.Content.ItemCatalogues.Players.playerData;
+        var first = characterId ?? 0;
+        var count = characterId.HasValue ? 1 : characters.Length;
+        figure.accessories = new Transform?[count];
+        for (var i = 0; i < count; i++)
+        {
+            var id = first + i;
+            figure.accessories[i] = CharacterModel.BuildHead(world, headParent.Transform, id, characters[id], dark, white, metal).Accessory;
+        }
+
+        // The effects, and the slot a worn hat sits in (kept on the crown of the head set shown).
+        var effects = world.CreateObject("Effects", root.Transform).Transform;
+        figure.hatSlot = world.CreateObject("HatSlot", effects).Transform;
+
+        // The bag's mouth the tiles fly into (kept on the bag as the body grows), then where the step builder sits.
         var bag = world.CreateObject("Bag", root.Transform);
         bag.Transform.LocalPosition = figure.bagMouthPoint;
         figure.bagMouth = bag.Transform;
-        var pickUp = Sparks(world, bag.Transform, "PickUpSparks", Color.FromHex("#FFF3A0"), burst: 10, speed: 2f, life: 0.3f);
         world.CreateObject("Steps", root.Transform);
 
-        // 4: the charging cable from the plug on the head to the socket, and the plug seated in the socket.
+        // The charging cable from the plug on the head to the socket, and the plug seated in the socket.
         var link = world.CreateObject("Link", root.Transform).Transform;
         var cable = world.CreateObject("Cable", link);
         Shape(cable, ShapeKind.Cylinder, dark, Vector3.Zero, new Vector3(0.07f, 0.5f, 0.07f)).CastShadow = false;
@@ -191,8 +230,7 @@ public static class RacerPrefab
         racer.headFollow = neck.Transform;
         racer.playerSkin = blend;
         racer.animator = animator;
-        racer.agent = agent;
-        return new Parts(bag, pickUp, footstep);
+        return figure;
     }
 
     /// <summary>An arm or leg hanging from its pivot, with a hand or shoe at the end.</summary>
@@ -239,66 +277,6 @@ public static class RacerPrefab
         SetMark(markShape, colour);
         mouth = pack.Transform.LocalPosition + new Vector3(0f, 0.36f, 0f);
         return gauge;
-    }
-
-    private static void BuildHead(World world, Transform parent, int index, Material paint, Material dark, Material white, Material metal)
-    {
-        var head = world.CreateObject("Head " + index, parent);
-        const float r = RacerFigure.HeadRadius;
-        Shape(head, ShapeKind.Sphere, paint, new Vector3(0f, r, 0f), new Vector3(2f * r));
-
-        // A face that looks down the track, and the plug on the crown that goes into the socket.
-        for (var side = -1; side <= 1; side += 2)
-        {
-            Shape(head, ShapeKind.Sphere, white, new Vector3(side * 0.15f, r + 0.07f, 0.37f), new Vector3(0.2f, 0.24f, 0.12f), shadow: false);
-            Shape(head, ShapeKind.Sphere, dark, new Vector3(side * 0.15f, r + 0.06f, 0.43f), new Vector3(0.1f, 0.13f, 0.05f), shadow: false);
-        }
-
-        Shape(head, ShapeKind.Box, dark, new Vector3(0f, r - 0.14f, 0.41f), new Vector3(0.14f, 0.03f, 0.04f), shadow: false);
-        Shape(head, ShapeKind.Cylinder, white, new Vector3(0f, (2f * r) - 0.02f, 0.12f), new Vector3(0.18f, 0.05f, 0.18f), shadow: false);
-        for (var side = -1; side <= 1; side += 2)
-        {
-            Shape(head, ShapeKind.Box, metal, new Vector3(side * 0.04f, (2f * r) + 0.06f, 0.12f), new Vector3(0.03f, 0.1f, 0.02f), shadow: false);
-        }
-
-        switch (index)
-        {
-            case 1:
-                // Cap with a brim that points forward.
-                var cap = new Material(Color.FromHex("#FF8C1A"), "cap");
-                Shape(head, ShapeKind.Sphere, cap, new Vector3(0f, r + 0.16f, -0.02f), new Vector3(0.84f, 0.62f, 0.84f), shadow: false);
-                Shape(head, ShapeKind.Cylinder, cap, new Vector3(0f, r + 0.2f, 0.34f), new Vector3(0.6f, 0.02f, 0.42f), shadow: false);
-                break;
-            case 2:
-                // Crown: a gold band with five points round the plug.
-                var gold = new Material(Color.FromHex("#FFC83D"), "crown");
-                Shape(head, ShapeKind.Cylinder, gold, new Vector3(0f, (2f * r) - 0.08f, 0f), new Vector3(0.52f, 0.06f, 0.52f), shadow: false);
-                for (var i = 0; i < 5; i++)
-                {
-                    var angle = i * MathF.Tau / 5f;
-                    Shape(head, ShapeKind.Cone, gold, new Vector3(MathF.Sin(angle) * 0.22f, (2f * r) + 0.06f, MathF.Cos(angle) * 0.22f), new Vector3(0.12f, 0.18f, 0.12f), shadow: false);
-                }
-
-                break;
-            case 3:
-                // Bunny ears, white with pink insides.
-                var pink = new Material(Color.FromHex("#F8A5C2"), "ears");
-                for (var side = -1; side <= 1; side += 2)
-                {
-                    var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, side * -0.25f);
-                    Shape(head, ShapeKind.Capsule, white, new Vector3(side * 0.2f, (2f * r) + 0.12f, -0.05f), new Vector3(0.14f, 0.22f, 0.08f), shadow: false, rotation: tilt);
-                    Shape(head, ShapeKind.Capsule, pink, new Vector3(side * 0.2f, (2f * r) + 0.12f, -0.01f), new Vector3(0.07f, 0.16f, 0.02f), shadow: false, rotation: tilt);
-                }
-
-                break;
-            case 4:
-                // Racing helmet with a dark visor.
-                var shell = new Material(Color.FromHex("#FDFEFE"), "helmet");
-                Shape(head, ShapeKind.Sphere, shell, new Vector3(0f, r + 0.04f, -0.03f), new Vector3(0.98f, 0.96f, 0.98f), shadow: false);
-                Shape(head, ShapeKind.Box, dark, new Vector3(0f, r + 0.06f, 0.4f), new Vector3(0.56f, 0.2f, 0.12f), shadow: false);
-                Shape(head, ShapeKind.Box, new Material(Color.FromHex("#E74C3C"), "stripe"), new Vector3(0f, (2f * r) - 0.02f, -0.05f), new Vector3(0.12f, 0.04f, 0.8f), shadow: false);
-                break;
-        }
     }
 
     private static Engine.Animation.ParticleSystem Sparks(World world, Transform parent, string name, Color colour, int burst, float speed, float life)

@@ -201,7 +201,7 @@ public sealed class ActorsTests : IDisposable
     [Fact]
     public void Head_sets_hide_all_but_the_chosen_one()
     {
-        Assert.Equal(RacerPrefab.HeadSetCount, player.headSets.Length);
+        Assert.Equal(Game.Content.ItemCatalogues.Players.playerData.Length, player.headSets.Length);
         player.updatePlayerHead(3);
         Assert.Equal(3, player.currentHead);
         for (var i = 0; i < player.headSets.Length; i++)
