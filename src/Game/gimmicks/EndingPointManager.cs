@@ -178,7 +178,11 @@ public sealed class EndingPointManager : Behaviour
 
         yield return SoundDelay;
 
-        AudioManager.instance?.play("rocketUp");
+        // A rider with nothing to pay stops the flight on its first update, before the roar is due.
+        if (IsFlying)
+        {
+            AudioManager.instance?.play("rocketUp", this);
+        }
     }
 
     private void onFlightStep()

@@ -74,7 +74,7 @@ public sealed class SkyWheelGimmick : BaseGimmick
         ride.stop();
         if (actor.isPlayer)
         {
-            AudioManager.instance?.play("gear");
+            AudioManager.instance?.play("gear", this);
         }
 
         // The racer swings up with its cabin, through the space the barrier guards.

@@ -73,7 +73,7 @@ public sealed class VehicleGimmick : BaseGimmick
     {
         if (actor.isPlayer && soundOf(GimmickType) is { } sound)
         {
-            AudioManager.instance?.play(sound);
+            AudioManager.instance?.play(sound, this);
         }
 
         ride.stop();

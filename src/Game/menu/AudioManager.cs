@@ -64,10 +64,31 @@ public sealed class AudioManager : Behaviour
         source.Play();
     }
 
+    /// <summary>
+    /// Plays an effect on behalf of a scene object: a looping one stops by itself once <paramref name="owner"/> is
+    /// disabled or destroyed, or its scene unloads, so no machine or hum outlives what started it.
+    /// </summary>
+    public void play(string name, Behaviour owner)
+    {
+        play(name);
+        var sound = FindSound(name);
+        if (sound?.audioSource is { Loop: true, IsPlaying: true })
+        {
+            sound.loopOwner = owner;
+        }
+    }
+
     /// <summary>Stops the first effect with this name; an unknown name does nothing.</summary>
     public void stop(string name)
     {
-        FindSound(name)?.audioSource?.Stop();
+        var sound = FindSound(name);
+        if (sound == null)
+        {
+            return;
+        }
+
+        sound.loopOwner = null;
+        sound.audioSource?.Stop();
     }
 
     /// <summary>Stops the track playing now and (re)starts the first track holding <paramref name="clip"/>.</summary>
@@ -223,6 +244,7 @@ public sealed class AudioManager : Behaviour
         }
 
         setSoundVolVal(MyPlayerPrefs.getSound() == 1);
+        World.Scenes.SceneUnloaded += stopLoopsOfScene;
     }
 
     protected override void Start()
@@ -233,12 +255,51 @@ public sealed class AudioManager : Behaviour
         }
     }
 
+    protected override void Update()
+    {
+        for (var i = 0; i < sounds.Length; i++)
+        {
+            var owner = sounds[i].loopOwner;
+            if (owner != null && (owner.IsDestroyed || !owner.IsActiveAndEnabled))
+            {
+                stopLoop(sounds[i]);
+            }
+        }
+    }
+
     protected override void OnDestroy()
     {
         if (instance == this)
         {
             instance = null;
+            World.Scenes.SceneUnloaded -= stopLoopsOfScene;
         }
+    }
+
+    // A scene that leaves takes its loops with it; a loop nobody owns belongs to the scene that asked for it, so it
+    // goes with any scene that leaves (the next scene hears only what it plays itself).
+    private void stopLoopsOfScene(Engine.Scenes.Scene scene)
+    {
+        for (var i = 0; i < sounds.Length; i++)
+        {
+            var sound = sounds[i];
+            if (sound.audioSource is not { Loop: true, IsPlaying: true })
+            {
+                continue;
+            }
+
+            var owner = sound.loopOwner;
+            if (owner == null || owner.IsDestroyed || owner.GameObject.Scene == scene)
+            {
+                stopLoop(sound);
+            }
+        }
+    }
+
+    private static void stopLoop(Sound sound)
+    {
+        sound.loopOwner = null;
+        sound.audioSource?.Stop();
     }
 
     private AudioSource MakeSource(SoundEntry entry, AudioMixerGroup output)

@@ -83,6 +83,9 @@ public sealed class GamePlayManager : Behaviour
     public int inGameAdTimer = DefaultInGameAdSeconds;
     public int levelnum;
 
+    /// <summary>The AI that won, from the moment it takes its winner's pose.</summary>
+    public Actors? raceWinner;
+
     private const float CountdownIntroSeconds = 2.5f;
 
     private static readonly Vector3 FollowOffset = new(0f, 7f, -10f);
@@ -145,6 +148,12 @@ public sealed class GamePlayManager : Behaviour
     }
 
     private int[]? fallbackLevels;
+
+    /// <summary>The race has its result (won or lost): from then on nobody collects, klins, knocks down or is knocked down.</summary>
+    public bool isRaceDecided => isPLayerReachEnd || isAiReachEnd;
+
+    /// <summary><see cref="isRaceDecided"/> of the open race; false with no race open.</summary>
+    public static bool raceDecided() => instance is { isRaceDecided: true };
 
     public void startGameplay()
     {
@@ -359,6 +368,7 @@ public sealed class GamePlayManager : Behaviour
         if (playerController != null)
         {
             playerController.isDead = true;
+            playerController.move = false;
         }
 
         StartCoroutine(levelFail(actor));
@@ -679,6 +689,7 @@ public sealed class GamePlayManager : Behaviour
         updateCoins();
         yield return PayWait;
 
+        raceWinner = actor;
         actor.setAnimTrig(MyPlayerPrefs.dance);
         if (playerVCam != null)
         {

@@ -256,18 +256,22 @@ public sealed class AIcontroller : Actors
 
     protected override void Update()
     {
-        if (move)
-        {
-            stepFlags();
-        }
-
+        var manager = GamePlayManager.instance;
         if (getUp.Expire(World.Time))
         {
             standUp();
         }
 
+        if (manager is { isRaceDecided: true })
+        {
+            standAfterResult(manager);
+        }
+        else if (move)
+        {
+            stepFlags();
+        }
+
         followHead();
-        var manager = GamePlayManager.instance;
         if (manager == null)
         {
             return;
@@ -327,7 +331,7 @@ public sealed class AIcontroller : Actors
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (movetoplace || currentBatteryCollect < KnockDownMinimum || IsKnockedDown)
+        if (movetoplace || currentBatteryCollect < KnockDownMinimum || IsKnockedDown || GamePlayManager.raceDecided())
         {
             return;
         }
@@ -337,6 +341,27 @@ public sealed class AIcontroller : Actors
             && other.GetComponent<Actors>() is { } racer && racer.currentBatteryCollect > currentBatteryCollect)
         {
             knockDown();
+        }
+    }
+
+    // Whatever hands the racer back after the result (its machine, an after-gimmick, getting up) finds it standing
+    // where it is: idle, the winner in its winner's pose.
+    private void standAfterResult(GamePlayManager manager)
+    {
+        if (move)
+        {
+            stopAi();
+        }
+
+        if (isHeadKlinged || isDoingAfterGimmick || IsKnockedDown || animator == null)
+        {
+            return;
+        }
+
+        var pose = manager.raceWinner == this ? MyPlayerPrefs.dance : MyPlayerPrefs.idle;
+        if (animator.GetInteger(MyPlayerPrefs.State) != pose)
+        {
+            setAnimTrig(pose);
         }
     }
 
@@ -434,7 +459,7 @@ public sealed class AIcontroller : Actors
 
     private void touchTile(Collider other)
     {
-        if (isGoingPlace)
+        if (isGoingPlace || GamePlayManager.raceDecided())
         {
             return;
         }
@@ -475,7 +500,7 @@ public sealed class AIcontroller : Actors
     private void enterGimmick(Collider other)
     {
         var gimmick = ownGimmickEntered(other, assignGimmick);
-        if (gimmick == null)
+        if (gimmick == null || GamePlayManager.raceDecided())
         {
             return;
         }

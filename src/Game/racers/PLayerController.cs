@@ -115,7 +115,9 @@ public sealed class PLayerController : Actors
 
         clearTiles();
         keepbricks();
-        move = true;
+
+        // A lost race keeps the player standing where its machine puts it down.
+        move = GamePlayManager.instance is not { isAiReachEnd: true };
         setAnimTrig(MyPlayerPrefs.idle);
     }
 
@@ -261,7 +263,7 @@ public sealed class PLayerController : Actors
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (!collision.GameObject.CompareTag(RacerPrefab.BotTag) || isDead)
+        if (!collision.GameObject.CompareTag(RacerPrefab.BotTag) || isDead || GamePlayManager.raceDecided())
         {
             return;
         }
@@ -284,7 +286,7 @@ public sealed class PLayerController : Actors
     private void pickUp(Collider other)
     {
         var tile = other.GetComponent<BatteryType>();
-        if (tile == null || !move || currentBatteryCollect >= maxBatteryCollect || tile.batteryType != batteryType)
+        if (tile == null || !move || isDead || currentBatteryCollect >= maxBatteryCollect || tile.batteryType != batteryType)
         {
             return;
         }
@@ -300,7 +302,7 @@ public sealed class PLayerController : Actors
     private void enterGimmick(Collider other)
     {
         var gimmick = ownGimmickEntered(other, assignGimmick);
-        if (gimmick == null)
+        if (gimmick == null || GamePlayManager.raceDecided())
         {
             return;
         }
@@ -325,7 +327,7 @@ public sealed class PLayerController : Actors
         }
         else if (!oneTimePlay)
         {
-            audio?.play("elec");
+            audio?.play("elec", this);
         }
     }
 
@@ -378,6 +380,13 @@ public sealed class PLayerController : Actors
     private void stepKnockDown()
     {
         var time = World.Time;
+        if (knockHit.IsArmed && GamePlayManager.raceDecided())
+        {
+            // A contact just before the result does not knock the winner over afterwards.
+            knockHit.Cancel();
+            isDead = GamePlayManager.instance!.isAiReachEnd;
+        }
+
         if (knockHit.Expire(time))
         {
             var audio = AudioManager.instance;

@@ -94,9 +94,13 @@ public sealed class EndingPointTests
             Assert.Equal(!paid, player.collectedBatteries.Contains(carried[i]));
         }
 
-        // "rocketUp" starts 0.4 s into the flight whatever happens, and stops with the flight.
-        Assert.Equal(1, backend.Count(AudioEventKind.Play, "rocketUp"));
-        Assert.Equal(1, backend.Count(AudioEventKind.Stop, "rocketUp") + (load == 0 ? 1 : 0));
+        // "rocketUp" starts 0.4 s into a flight that is still going then, and ends with the flight: a rider with
+        // nothing to pay stops on the first update, so the roar never starts.
+        var flew = load > 0 ? 1 : 0;
+        Assert.Equal(flew, backend.Count(AudioEventKind.Play, "rocketUp"));
+        Assert.Equal(flew, backend.Count(AudioEventKind.Stop, "rocketUp"));
+        game.RunFor(1);
+        Assert.False(Gimmicks.GimmickRig.IsPlaying("rocketUp"));
     }
 
     [Fact]
