@@ -25,15 +25,17 @@ public sealed class AutoplayWindowTests : IDisposable
     [Fact]
     public void The_autopilot_races_the_first_level_to_its_end_panel_in_the_window()
     {
+        // The time limit lies beyond the wait: only a run that ends on its end panel exits in time.
         var shot = Path.Combine(folder, "end.png");
         var result = GameProcess.Run(
-            ["--skip-intro", "--level", "1", "--autoplay", "--seconds", "55", "--seed", "11", "--mute", "--data-dir", folder, "--screenshot", shot],
+            ["--skip-intro", "--level", "1", "--autoplay", "--seconds", "300", "--seed", "11", "--mute", "--data-dir", folder, "--screenshot", shot],
             display.Display,
-            TimeSpan.FromSeconds(150));
+            TimeSpan.FromSeconds(240));
 
         Assert.True(result.ExitCode == 0, result.ToString());
         Assert.Contains("INFO autopilot presses PlayButton", result.Stdout);
         Assert.Contains("INFO autopilot: Ended", result.Stdout);
+        Assert.Matches("INFO race result: level 1 (won, 2000|lost, 500|eliminated, 0) coins", result.Stdout);
         Assert.DoesNotContain("ERROR", result.Stdout + result.Stderr);
 
         // The race paid out: a win 2000 coins, a loss 500, and the save holds it.

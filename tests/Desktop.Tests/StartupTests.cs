@@ -15,6 +15,24 @@ public class StartupTests
         Assert.DoesNotContain("ERROR", result.Stdout + result.Stderr);
     }
 
+    [Fact]
+    public void A_single_autoplayed_race_ends_the_run_on_its_end_panel_with_one_result_line()
+    {
+        using var folder = new TempFolder();
+        var result = GameProcess.Run(["--headless", "--skip-intro", "--level", "1", "--autoplay", "--seconds", "600", "--seed", "11", "--data-dir", folder.Path], display: null, TimeSpan.FromSeconds(120));
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.Contains("INFO autopilot: Ended", result.Stdout);
+
+        // Well before the 36 000 frames of the time limit.
+        var finished = System.Text.RegularExpressions.Regex.Match(result.Stdout, "headless run finished after (\\d+) frames");
+        Assert.True(finished.Success, result.ToString());
+        Assert.InRange(int.Parse(finished.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 600, 20_000);
+
+        var lines = System.Text.RegularExpressions.Regex.Matches(result.Stdout, "INFO race result: level 1 (won, 2000|lost, 500|eliminated, 0) coins");
+        Assert.Single(lines);
+        Assert.Equal(1, System.Text.RegularExpressions.Regex.Count(result.Stdout, "race result:"));
+    }
+
     [Theory]
     [InlineData(null)]
     [InlineData(":987")] // names a display nobody serves

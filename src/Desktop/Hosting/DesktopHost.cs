@@ -16,6 +16,9 @@ public sealed class DesktopHost
     /// <summary>Frames discarded after the start and after every scene load before the steady-state allocation measure counts.</summary>
     public const int WarmUpFrames = 120;
 
+    /// <summary>Clock seconds a single autoplayed race stays on its end panel before the run ends, so the last frame shows the panel settled.</summary>
+    public const double EndPanelSeconds = 0.5;
+
     /// <summary>The window's size when it opens.</summary>
     public static readonly Vector2 OpeningSize = new(1280, 720);
 
@@ -110,6 +113,7 @@ public sealed class DesktopHost
         var lastLoadFrame = 0;
         world.Scenes.SceneLoaded += (_, _) => lastLoadFrame = frames;
         var closing = false;
+        double? endedAt = null;
         while (true)
         {
             closing |= Raylib.WindowShouldClose() || pause.QuitRequested;
@@ -147,7 +151,12 @@ public sealed class DesktopHost
                 log.Info(pause.IsOpen ? "paused" : "resumed");
             }
 
-            var last = closing || (options.Frames is { } maxFrames && frames >= maxFrames) || (options.Seconds is { } maxSeconds && clockSeconds >= maxSeconds);
+            if (endedAt == null && autopilot is { Phase: AutopilotPhase.Ended })
+            {
+                endedAt = clockSeconds;
+            }
+
+            var last = closing || clockSeconds - endedAt >= EndPanelSeconds || (options.Frames is { } maxFrames && frames >= maxFrames) || (options.Seconds is { } maxSeconds && clockSeconds >= maxSeconds);
             if (last && options.Screenshot != null)
             {
                 Screenshot.Save(options.Screenshot, log);

@@ -87,5 +87,6 @@ public sealed class DesktopSession : IDisposable
         }
 
         Audio.Dispose();
+        Input.Dispose();
     }
 }

@@ -36,7 +36,6 @@ public static class HeadlessRun
         host.World.Ads.AutoCloseFullscreen = true;
         GameStartup.Start(host.World, options);
         var pilot = options.Autoplay == AutoplayMode.Off ? null : PlayerAutopilot.Attach(host.World, host.Input, options.Autoplay);
-        var limited = options.Frames != null || options.Seconds != null;
         var frames = options.Frames ?? (options.Seconds is { } seconds ? (int)Math.Ceiling((seconds / HeadlessHost.FrameSeconds) - 1e-6) : int.MaxValue);
         var ran = 0;
         while (ran < frames)
@@ -44,8 +43,8 @@ public static class HeadlessRun
             host.Step();
             ran++;
 
-            // A single autoplayed race with no time limit ends the run on its end panel.
-            if (!limited && pilot is { Phase: AutopilotPhase.Ended })
+            // A single autoplayed race ends the run on its end panel, before any time limit.
+            if (pilot is { Phase: AutopilotPhase.Ended })
             {
                 break;
             }

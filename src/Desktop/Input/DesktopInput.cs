@@ -7,12 +7,27 @@ namespace Desktop.Input;
 /// <summary>
 /// Fills the engine's input from the keyboard, mouse and first gamepad: WASD/arrows and the left stick steer,
 /// Tab/Shift+Tab/arrows/d-pad move focus, Enter/Space/A submit, B/Backspace cancel. Esc belongs to the host's
-/// pause menu. An <see cref="Overlay"/> (the autopilot) is polled last and may override any of it.
+/// pause menu. An <see cref="Overlay"/> (the autopilot) is polled last and may override any of it. A key or button
+/// pressed and released between two frames (a quick tap) still counts as pressed in the next frame.
 /// </summary>
-public sealed class DesktopInput : IInputSource
+public sealed class DesktopInput : IInputSource, IDisposable
 {
     private const float StickDeadZone = 0.2f;
     private const int Pad = 0;
+
+    private readonly PointerTapLatch tapLatch = new();
+    private X11ButtonPresses? buttonPresses;
+    private bool buttonPressesTried;
+
+    // Keys pressed since the last frame, from the library's press queue (which keeps a press that was released again).
+    private bool tabTapped;
+    private bool enterTapped;
+    private bool spaceTapped;
+    private bool backspaceTapped;
+    private bool leftTapped;
+    private bool rightTapped;
+    private bool upTapped;
+    private bool downTapped;
 
     /// <summary>Input added on top of the devices each frame; it sees what the devices set and can change it.</summary>
     public IInputSource? Overlay { get; set; }
@@ -37,10 +52,9 @@ public sealed class DesktopInput : IInputSource
 
         state.ScreenSize = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         state.PointerPosition = Raylib.GetMousePosition();
-        state.PointerDown = Raylib.IsMouseButtonDown(MouseButton.Left);
-        state.PointerPressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
-        state.PointerReleased = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        PollPointerButton(state);
         state.ScrollDelta = Raylib.GetMouseWheelMove();
+        TakeKeyTaps();
 
         var move = new Vector2(Axis(KeyboardKey.D, KeyboardKey.Right, KeyboardKey.A, KeyboardKey.Left), Axis(KeyboardKey.W, KeyboardKey.Up, KeyboardKey.S, KeyboardKey.Down));
         var pad = Raylib.IsGamepadAvailable(Pad);
@@ -56,14 +70,14 @@ public sealed class DesktopInput : IInputSource
         state.Move = move.LengthSquared() > 1f ? Vector2.Normalize(move) : move;
 
         var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
-        var tab = Raylib.IsKeyPressed(KeyboardKey.Tab) || Raylib.IsKeyPressedRepeat(KeyboardKey.Tab);
+        var tab = tabTapped || Raylib.IsKeyPressedRepeat(KeyboardKey.Tab);
         state.FocusNextPressed = tab && !shift;
         state.FocusPreviousPressed = tab && shift;
         var navigate = new Vector2(
-            Pressed(KeyboardKey.Right) - Pressed(KeyboardKey.Left),
-            Pressed(KeyboardKey.Up) - Pressed(KeyboardKey.Down));
-        state.SubmitPressed = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter) || Raylib.IsKeyPressed(KeyboardKey.Space);
-        state.CancelPressed = Raylib.IsKeyPressed(KeyboardKey.Backspace);
+            Pressed(rightTapped, KeyboardKey.Right) - Pressed(leftTapped, KeyboardKey.Left),
+            Pressed(upTapped, KeyboardKey.Up) - Pressed(downTapped, KeyboardKey.Down));
+        state.SubmitPressed = enterTapped || spaceTapped;
+        state.CancelPressed = backspaceTapped;
         if (pad)
         {
             navigate += new Vector2(
@@ -91,10 +105,55 @@ public sealed class DesktopInput : IInputSource
         Overlay?.Poll(state);
     }
 
+    public void Dispose() => buttonPresses?.Dispose();
+
+    private void PollPointerButton(InputState state)
+    {
+        if (!buttonPressesTried)
+        {
+            buttonPressesTried = true;
+            buttonPresses = X11ButtonPresses.TryOpen();
+        }
+
+        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        bool released = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        if (buttonPresses != null)
+        {
+            var at = state.PointerPosition;
+            var size = state.ScreenSize;
+            var inside = Raylib.IsWindowFocused() && at.X >= 0f && at.Y >= 0f && at.X < size.X && at.Y < size.Y;
+            tapLatch.Apply(buttonPresses.TakeLeftPresses(), inside, ref pressed, ref down, ref released);
+        }
+
+        state.PointerDown = down;
+        state.PointerPressed = pressed;
+        state.PointerReleased = released;
+    }
+
+    private void TakeKeyTaps()
+    {
+        tabTapped = enterTapped = spaceTapped = backspaceTapped = leftTapped = rightTapped = upTapped = downTapped = false;
+        for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            switch (key)
+            {
+                case KeyboardKey.Tab: tabTapped = true; break;
+                case KeyboardKey.Enter or KeyboardKey.KpEnter: enterTapped = true; break;
+                case KeyboardKey.Space: spaceTapped = true; break;
+                case KeyboardKey.Backspace: backspaceTapped = true; break;
+                case KeyboardKey.Left: leftTapped = true; break;
+                case KeyboardKey.Right: rightTapped = true; break;
+                case KeyboardKey.Up: upTapped = true; break;
+                case KeyboardKey.Down: downTapped = true; break;
+            }
+        }
+    }
+
     private static float Axis(KeyboardKey positive, KeyboardKey positiveAlt, KeyboardKey negative, KeyboardKey negativeAlt) =>
         (Raylib.IsKeyDown(positive) || Raylib.IsKeyDown(positiveAlt) ? 1f : 0f) - (Raylib.IsKeyDown(negative) || Raylib.IsKeyDown(negativeAlt) ? 1f : 0f);
 
-    private static float Pressed(KeyboardKey key) => Raylib.IsKeyPressed(key) || Raylib.IsKeyPressedRepeat(key) ? 1f : 0f;
+    private static float Pressed(bool tapped, KeyboardKey key) => tapped || Raylib.IsKeyPressedRepeat(key) ? 1f : 0f;
 
     private static float PadPressed(GamepadButton button) => Raylib.IsGamepadButtonPressed(Pad, button) ? 1f : 0f;
 }

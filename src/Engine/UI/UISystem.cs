@@ -23,6 +23,13 @@ public sealed class UISystem
     private readonly List<Graphic> drawList = new();
     private readonly List<Selectable> selectables = new();
     private readonly List<Selectable> candidates = new();
+
+    // Controls that lost focus to a panel (covered by it, or hidden as it opened), oldest first: the newest that
+    // can take focus again gets it back when the panel's own focus goes.
+    private readonly List<Selectable> covered = new(MaxCovered);
+    private const int MaxCovered = 8;
+    private bool focusLost;
+    private bool focusLostVisible;
     private int registrations;
     private int inputFrame = -1;
     private int drawFrame = -1;
@@ -207,6 +214,7 @@ public sealed class UISystem
     {
         Focused = selectable;
         FocusVisible = selectable != null && visible;
+        focusLost = false;
     }
 
     internal void Register(Canvas canvas)
@@ -237,7 +245,11 @@ public sealed class UISystem
 
         if (Focused == control)
         {
+            var visible = FocusVisible;
             SetFocus(null);
+            focusLost = true;
+            focusLostVisible = visible;
+            Remember((Selectable)control);
         }
 
         if (pressed == control)
@@ -563,6 +575,7 @@ public sealed class UISystem
 
     private void ProcessKeys(InputState input)
     {
+        FollowPanels();
         var navigate = input.Navigate;
         var next = input.FocusNextPressed;
         var previous = input.FocusPreviousPressed;
@@ -587,6 +600,67 @@ public sealed class UISystem
         {
             Focused.Submit();
         }
+    }
+
+    /// <summary>
+    /// Keyboard focus follows panels: a focused control that a panel now covers hands focus to the first control on
+    /// top, and when the panel's control goes (the panel closed) focus returns to the newest covered control that
+    /// can take it again.
+    /// </summary>
+    private void FollowPanels()
+    {
+        var focused = Focused;
+        bool visible;
+        if (focused == null)
+        {
+            if (!focusLost)
+            {
+                return;
+            }
+
+            visible = focusLostVisible;
+        }
+        else
+        {
+            if (IsFocusable(focused))
+            {
+                return;
+            }
+
+            visible = FocusVisible;
+            Remember(focused);
+        }
+
+        for (var i = covered.Count - 1; i >= 0; i--)
+        {
+            var back = covered[i];
+            if (back.IsDestroyed)
+            {
+                covered.RemoveAt(i);
+                continue;
+            }
+
+            if (back != focused && IsFocusable(back))
+            {
+                covered.RemoveRange(i, covered.Count - i);
+                SetFocus(back, visible);
+                return;
+            }
+        }
+
+        CollectCandidates();
+        SetFocus(candidates.Count > 0 ? candidates[0] : null, visible);
+    }
+
+    private void Remember(Selectable selectable)
+    {
+        covered.Remove(selectable);
+        if (covered.Count == MaxCovered)
+        {
+            covered.RemoveAt(0);
+        }
+
+        covered.Add(selectable);
     }
 
     private bool IsFocusable(Selectable selectable) =>

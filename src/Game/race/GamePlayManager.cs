@@ -351,6 +351,7 @@ public sealed class GamePlayManager : Behaviour
         stopAllAi();
         MyPlayerPrefs.addCoins(WinCoins);
         updateCoins();
+        logResult("won", WinCoins);
         startWinCountdown();
     }
 
@@ -363,6 +364,7 @@ public sealed class GamePlayManager : Behaviour
         }
 
         isAiReachEnd = true;
+        logResult("lost", FailCoins);
         stopAllAi();
         joystick?.GameObject.SetActive(false);
         if (playerController != null)
@@ -373,6 +375,10 @@ public sealed class GamePlayManager : Behaviour
 
         StartCoroutine(levelFail(actor));
     }
+
+    /// <summary>Writes the one log line of a race's result: the level (1 = the first level file, as --level counts), how it ended and the coins it paid.</summary>
+    public void logResult(string outcome, int coins) =>
+        World.Log.Info("race result: level " + (currentLevelNum - levelMarginScenes + 1).ToString(CultureInfo.InvariantCulture) + " " + outcome + ", " + coins.ToString(CultureInfo.InvariantCulture) + " coins");
 
     /// <summary>Reward of the 15-battery boost: the player swells to 15 batteries and the race starts half a second later.</summary>
     public void xScaleGiveReward() => StartCoroutine(boostRoutine());

@@ -217,17 +217,17 @@ public class AudioTests
             sources.Add(source);
         }
 
-        host.Step(30);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var frame = 0; frame < 200; frame++)
+        // 200 frames take every 2-second loop past its wrap.
+        var allocated = SteadyLoop.Allocations(200, frame =>
         {
             sources[frame % sources.Count].Volume = (frame % 10) / 10f;
             audio.Mixer.SetFloat("vol", frame % 2 == 0 ? 0f : -80f);
             _ = sources[0].IsPlaying;
             host.Step();
-        }
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
+        Assert.True(sources[0].IsPlaying);
     }
 
     private static (AudioSystem Audio, NullAudioBackend Backend) Install(HeadlessHost host)

@@ -164,5 +164,44 @@ public sealed class FocusTests : IDisposable
         Assert.Same(below, ui.Focused);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Focus_moves_into_a_panel_that_opens_and_returns_when_it_closes(bool menuHides)
+    {
+        var canvas = UiFixture.NewCanvas(world);
+        var menu = UiFixture.Element(world, canvas.Transform, "menu", 0, 0, 1280, 720);
+        var other = UiFixture.Button(world, menu.Transform, "other", 100, 500);
+        var opener = UiFixture.Button(world, menu.Transform, "opener", 100, 300);
+        var panel = UiFixture.Panel(world, canvas.Transform, "panel", 0, 0, 1280, 720);
+        var close = UiFixture.Button(world, panel.Transform, "close", 540, 300);
+        panel.GameObject.SetActive(false);
+        var ui = UISystem.For(world);
+        opener.OnClick.AddListener(() =>
+        {
+            panel.GameObject.SetActive(true);
+            menu.GameObject.SetActive(!menuHides);
+        });
+        close.OnClick.AddListener(() =>
+        {
+            panel.GameObject.SetActive(false);
+            menu.GameObject.SetActive(true);
+        });
+        Step();
+        opener.Select();
+
+        keys.Submit();
+        Step();
+        Step();
+        Assert.Same(close, ui.Focused);
+        Assert.True(ui.FocusVisible);
+
+        keys.Submit();
+        Step();
+        Step();
+        Assert.Same(opener, ui.Focused);
+        _ = other;
+    }
+
     private void Step() => world.Frame(1.0 / 60.0);
 }
