@@ -30,6 +30,11 @@ public sealed class GamePlayManager : Behaviour
     public const int InGameOfferCoins = 500;
     public const int BoostBatteries = 15;
 
+    /// <summary>How a race ended, for <see cref="logResult"/>.</summary>
+    public const int ResultWon = 0;
+    public const int ResultLost = 1;
+    public const int ResultEliminated = 2;
+
     public static GamePlayManager? instance;
 
     /// <summary>A daily reward can be claimed (set by the daily-rewards calendar).</summary>
@@ -149,8 +154,14 @@ public sealed class GamePlayManager : Behaviour
 
     private int[]? fallbackLevels;
 
+    // Made when the level is known, so the finishing frame writes its line without building a string.
+    private string[] resultLines = Array.Empty<string>();
+
     /// <summary>The race has its result (won or lost): from then on nobody collects, klins, knocks down or is knocked down.</summary>
-    public bool isRaceDecided => isPLayerReachEnd || isAiReachEnd;
+    public bool isRaceDecided => isPLayerReachEnd || isAiReachEnd || isPlayerEliminated;
+
+    /// <summary>A stage took the player out (the race camera's lost panel shows, the game is frozen).</summary>
+    public bool isPlayerEliminated { get; private set; }
 
     /// <summary><see cref="isRaceDecided"/> of the open race; false with no race open.</summary>
     public static bool raceDecided() => instance is { isRaceDecided: true };
@@ -331,7 +342,7 @@ public sealed class GamePlayManager : Behaviour
     /// <summary>The player finished first: next level stored, 2000 coins, then the finish countdown and the rocket.</summary>
     public void levelComplete()
     {
-        if (isAiReachEnd || isPLayerReachEnd)
+        if (isRaceDecided)
         {
             return;
         }
@@ -351,20 +362,20 @@ public sealed class GamePlayManager : Behaviour
         stopAllAi();
         MyPlayerPrefs.addCoins(WinCoins);
         updateCoins();
-        logResult("won", WinCoins);
+        logResult(ResultWon);
         startWinCountdown();
     }
 
     /// <summary>An AI finished first: 500 coins, the winner's dance and the lost panel after 7 seconds.</summary>
     public void levelFailed(Actors actor)
     {
-        if (isPLayerReachEnd || isAiReachEnd)
+        if (isRaceDecided)
         {
             return;
         }
 
         isAiReachEnd = true;
-        logResult("lost", FailCoins);
+        logResult(ResultLost);
         stopAllAi();
         joystick?.GameObject.SetActive(false);
         if (playerController != null)
@@ -376,9 +387,37 @@ public sealed class GamePlayManager : Behaviour
         StartCoroutine(levelFail(actor));
     }
 
-    /// <summary>Writes the one log line of a race's result: the level (1 = the first level file, as --level counts), how it ended and the coins it paid.</summary>
-    public void logResult(string outcome, int coins) =>
-        World.Log.Info("race result: level " + (currentLevelNum - levelMarginScenes + 1).ToString(CultureInfo.InvariantCulture) + " " + outcome + ", " + coins.ToString(CultureInfo.InvariantCulture) + " coins");
+    /// <summary>
+    /// A stage took the player out: that is the race's result, so nobody races on, a later finish changes nothing,
+    /// and the lost panel's bar shows how far the player got.
+    /// </summary>
+    public void playerEliminated()
+    {
+        if (isRaceDecided)
+        {
+            return;
+        }
+
+        isPlayerEliminated = true;
+        logResult(ResultEliminated);
+        stopAllAi();
+        joystick?.GameObject.SetActive(false);
+        if (playerController != null)
+        {
+            playerController.isDead = true;
+            playerController.move = false;
+            showPlayerProgressOnLostPanel();
+        }
+    }
+
+    /// <summary>Writes the one log line of a race's result (<see cref="ResultWon"/>, <see cref="ResultLost"/> or <see cref="ResultEliminated"/>).</summary>
+    public void logResult(int result)
+    {
+        if (result >= 0 && result < resultLines.Length)
+        {
+            World.Log.Info(resultLines[result]);
+        }
+    }
 
     /// <summary>Reward of the 15-battery boost: the player swells to 15 batteries and the race starts half a second later.</summary>
     public void xScaleGiveReward() => StartCoroutine(boostRoutine());
@@ -438,6 +477,15 @@ public sealed class GamePlayManager : Behaviour
         var finish = currentLevel.endingPointManager?.finishEndPoint;
         endPoint = finish != null ? finish.Position : StartPoint;
         totalPathLength = Vector3.Distance(StartPoint, endPoint);
+
+        // The level as --level counts it: 1 is the first level file.
+        var prefix = "race result: level " + (currentLevelNum - levelMarginScenes + 1).ToString(CultureInfo.InvariantCulture);
+        resultLines = new[]
+        {
+            prefix + " won, " + WinCoins.ToString(CultureInfo.InvariantCulture) + " coins",
+            prefix + " lost, " + FailCoins.ToString(CultureInfo.InvariantCulture) + " coins",
+            prefix + " eliminated, 0 coins",
+        };
     }
 
     public void setPlayer()
@@ -622,7 +670,7 @@ public sealed class GamePlayManager : Behaviour
                 }
             }
 
-            if (isPLayerReachEnd || isAiReachEnd)
+            if (isRaceDecided)
             {
                 break;
             }
@@ -703,14 +751,19 @@ public sealed class GamePlayManager : Behaviour
             playerVCam.LookAt = actor.Transform;
         }
 
+        showPlayerProgressOnLostPanel();
+
+        yield return LostPanelWait;
+        cameramovement.Instance?.gamelost?.SetActive(true);
+    }
+
+    private void showPlayerProgressOnLostPanel()
+    {
         var raceCamera = cameramovement.Instance;
         if (raceCamera?.failPlayerSlider != null && playerController != null)
         {
             raceCamera.failPlayerSlider.Value = getCurrentPoint(playerController.Transform.Position);
         }
-
-        yield return LostPanelWait;
-        cameramovement.Instance?.gamelost?.SetActive(true);
     }
 
     private IEnumerator boostRoutine()

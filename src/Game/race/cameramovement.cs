@@ -85,7 +85,7 @@ public sealed class cameramovement : Behaviour
                 aa = false;
                 World.Time.TimeScale = 0f;
                 frozeRace = true;
-                GamePlayManager.instance?.logResult("eliminated", 0);
+                GamePlayManager.instance?.playerEliminated();
             }
             else
             {

@@ -116,4 +116,56 @@ public sealed class RaceResultTests
         Assert.False(ai.move);
         Assert.True(Vector3.Distance(landed, ai.Transform.Position) < 0.05f, "the winner walks off");
     }
+
+    [Theory]
+    [InlineData("won", "race result: level 6 won, 2000 coins")]
+    [InlineData("lost", "race result: level 6 lost, 500 coins")]
+    [InlineData("eliminated", "race result: level 6 eliminated, 0 coins")]
+    public void Each_result_writes_one_line_with_the_level_the_outcome_and_the_coins(string outcome, string line)
+    {
+        using var game = GimmickRig.Open(FiveStages);
+        var race = game.Race;
+        game.Click("PLAY");
+        race.playerController!.Transform.Position = new Vector3(1.5f, 0f, 10f);
+        game.Step();
+        switch (outcome)
+        {
+            case "won":
+                race.levelComplete();
+                break;
+            case "lost":
+                race.levelFailed(race.aiController[0]);
+                break;
+            default:
+                var stage = race.currentLevel!.eliminaters[0];
+                stage.totalicangive = 2;
+                stage.thischar(race.ai[0]);
+                stage.thischar(race.ai[1]);
+                break;
+        }
+
+        // A later finish changes nothing, and writes nothing either.
+        race.levelFailed(race.aiController[1]);
+        game.Step(3);
+
+        var results = new List<string>();
+        foreach (var entry in game.World.Log.Entries)
+        {
+            if (entry.Text.StartsWith("race result:", StringComparison.Ordinal))
+            {
+                results.Add(entry.Text);
+            }
+        }
+
+        Assert.Equal(new[] { line }, results);
+
+        // The lost panel's bar shows how far the player got, however the race was lost.
+        if (outcome != "won")
+        {
+            game.RunFor(7.5);
+            var progress = race.getCurrentPoint(race.playerController!.Transform.Position);
+            Assert.True(progress > 0.01f);
+            Assert.Equal(progress, Game.Race.cameramovement.Instance!.failPlayerSlider!.Value, 3);
+        }
+    }
 }
