@@ -18,6 +18,9 @@ public enum AutopilotPhase
     /// <summary>Past the last stage: collecting what is left for the rocket.</summary>
     Finishing,
 
+    /// <summary>In the lobby: collecting bundles, paying into shops, on its way to RUN.</summary>
+    Lobby,
+
     /// <summary>Stopped on an end panel (once mode).</summary>
     Ended,
 }

@@ -42,7 +42,6 @@ public sealed class PlayerAutopilot : IInputSource
     private int clickStage;
     private Vector2 clickPoint;
     private float nextClickTime;
-    private bool raced;
     private int fieldIndex = -1;
     private float fieldTime;
     private Vector3 stuckFrom;
@@ -50,11 +49,13 @@ public sealed class PlayerAutopilot : IInputSource
     private float detourTime;
     private float detourSide = 1f;
     private float lastThink = -1f;
+    private readonly LobbyPilot lobby;
 
     private PlayerAutopilot(World world, AutoplayMode mode)
     {
         this.world = world;
         Mode = mode;
+        lobby = new LobbyPilot(world, this);
     }
 
     public AutoplayMode Mode { get; }
@@ -169,6 +170,14 @@ public sealed class PlayerAutopilot : IInputSource
             return;
         }
 
+        if (lobby.Think(now, clickStage == 0 && !clickPending && now >= nextClickTime, out var walk))
+        {
+            SetPhase(AutopilotPhase.Lobby);
+            Steering = true;
+            Move = walk;
+            return;
+        }
+
         if (PressPanels(now))
         {
             return;
@@ -182,7 +191,6 @@ public sealed class PlayerAutopilot : IInputSource
             return;
         }
 
-        raced = true;
         if (!player.move || player.isHeadKlinged || player.isDoingAfterGimmick || player.isDead)
         {
             SetPhase(AutopilotPhase.Riding);
@@ -222,15 +230,10 @@ public sealed class PlayerAutopilot : IInputSource
             return TryPress(ui, won ? "NoThanksButton" : "FailedLobbyButton", now);
         }
 
-        if ((Mode == AutoplayMode.Loop || !raced) && TryPress(ui, "RunButton", now))
-        {
-            return true;
-        }
-
         return TryPress(ui, "PlayButton", now);
     }
 
-    private bool TryPress(UISystem ui, string button, float now)
+    internal bool TryPress(UISystem ui, string button, float now)
     {
         if (!ui.TryGetClickPoint(button, out var point))
         {

@@ -11,6 +11,7 @@ using Engine.UI;
 using Game.Ads;
 using Game.Menu;
 using Game.Progress;
+using Game.Lobby;
 using Game.Racers;
 using Game.Scenes;
 
@@ -361,6 +362,7 @@ public sealed class GamePlayManager : Behaviour
         MyPlayerPrefs.setSelectedLevel(next);
         stopAllAi();
         MyPlayerPrefs.addCoins(WinCoins);
+        LevelRewardHandlerScript.instance?.payLevelReward(WinCoins);
         updateCoins();
         logResult(ResultWon);
         startWinCountdown();
@@ -740,6 +742,7 @@ public sealed class GamePlayManager : Behaviour
     private IEnumerator levelFail(Actors actor)
     {
         MyPlayerPrefs.addCoins(FailCoins);
+        LevelRewardHandlerScript.instance?.payLevelReward(FailCoins);
         updateCoins();
         yield return PayWait;
 
@@ -782,6 +785,7 @@ public sealed class GamePlayManager : Behaviour
     {
         setEndButtonsInteractable(false);
         MyPlayerPrefs.addCoins(DoubleRewardCoins);
+        LevelRewardHandlerScript.instance?.payLevelReward(DoubleRewardCoins);
         yield return HalfSecond;
         SceneLoader.LoadScene(MyPlayerPrefs.Lobby);
     }

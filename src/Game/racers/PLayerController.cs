@@ -190,12 +190,17 @@ public sealed class PLayerController : Actors
             return;
         }
 
-        var dt = World.Time.FixedDeltaTime;
-        Transform.Position += Transform.Forward * (Speed * dt);
+        steer(Transform, stick, World.Time.FixedDeltaTime);
+    }
+
+    /// <summary>One physics step of walking: on along the facing at <see cref="Speed"/>, turning towards the stick.</summary>
+    public static void steer(Transform body, Vector2 stick, float dt)
+    {
+        body.Position += body.Forward * (Speed * dt);
         var direction = new Vector3(stick.X, 0f, stick.Y);
         if (direction != Vector3.Zero)
         {
-            Transform.Rotation = Quaternion.Slerp(Transform.Rotation, MathUtil.LookRotation(direction), dt * TurnRate);
+            body.Rotation = Quaternion.Slerp(body.Rotation, MathUtil.LookRotation(direction), dt * TurnRate);
         }
     }
 

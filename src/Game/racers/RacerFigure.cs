@@ -23,6 +23,9 @@ public sealed class RacerFigure : Behaviour
     /// <summary>Height of the hips (the torso's pivot) in the body's space.</summary>
     public const float TorsoHeight = 0.26f;
 
+    /// <summary>Animator bool of a figure carrying money on its back: the arms reach back to hold the stack.</summary>
+    public const string HoldingMoneyParameter = "HoldingMoney";
+
     private const float RunCycle = 11f;
     private const float FlashSeconds = 0.25f;
 
@@ -186,6 +189,12 @@ public sealed class RacerFigure : Behaviour
             default:
                 torsoScale = new Vector3(1f, 1f + (MathF.Sin(World.Time.Time * 2.2f) * 0.02f), 1f);
                 break;
+        }
+
+        if (state <= MyPlayerPrefs.run && racer!.animator is { } animator && animator.GetBool(HoldingMoneyParameter))
+        {
+            armSwing *= 0.25f;
+            armRaise = -35f;
         }
 
         if (body != null)

@@ -82,6 +82,21 @@ public static class RacerPrefab
         }
     }
 
+    /// <summary>A racer figure driven by <typeparamref name="T"/> instead of a racer controller (the lobby's walkers).</summary>
+    public static T CreateFigure<T>(World world, Transform? parent, Battery colour, string name, string tag)
+        where T : Actors, new()
+    {
+        using (world.BeginBuild())
+        {
+            var root = world.CreateObject(name, parent);
+            root.Tag = tag;
+            var walker = root.AddComponent<T>();
+            Build(root, walker, colour);
+            Paint(walker, colour);
+            return walker;
+        }
+    }
+
     /// <summary>Repaints a racer in a battery colour and its shape mark.</summary>
     public static void Paint(Actors racer, Battery colour)
     {

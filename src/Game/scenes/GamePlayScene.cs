@@ -34,6 +34,7 @@ public static class GamePlayScene
         MaxAdManager.Create(world);
         var rewards = GameManagerPrefab.Create(world);
         AudioManagerPrefab.Create(world);
+        Game.Lobby.LevelRewardHandlerScript.Create(world);
 
         var managerObject = world.CreateObject("GamePlayManager");
         var manager = managerObject.AddComponent<GamePlayManager>();

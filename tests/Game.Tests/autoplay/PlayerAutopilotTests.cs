@@ -107,9 +107,12 @@ public sealed class PlayerAutopilotTests
             Assert.True(game.RunUntil(() => race.isGameStart, 5));
             race.levelComplete();
             cameramovement.Instance!.won!.SetActive(true);
-            Assert.True(game.RunUntil(() => pilot.Pressed.Contains("RunButton"), 20), "it did not reach the lobby's RUN");
+            Assert.True(game.RunUntil(() => pilot.Pressed.Contains("RunButton"), 60), "it did not reach the lobby's RUN");
+
+            // In the lobby it took the briefcase's cash and carried the race's reward into the first shop.
+            Assert.Equal(1, game.World.Store.GetInt("ShopObject0", 0));
             Assert.True(game.RunUntil(() => GamePlayManager.instance is { isGameStart: true } next && next != race, 20), "the next race did not start");
-            Assert.Equal(new[] { "PlayButton", "NoThanksButton", "RunButton", "PlayButton" }, pilot.Pressed);
+            Assert.Equal(new[] { "PlayButton", "NoThanksButton", "WatchVideoButton", "ClaimButton", "RunButton", "PlayButton" }, pilot.Pressed);
         }
     }
 }

@@ -12,8 +12,9 @@ namespace Game.Tests.Race;
 /// </summary>
 public sealed class SteadyRaceAllocationTests
 {
-    // The first seconds of a race start its routines and the ad layer loads the next interstitial.
-    private const int StartFrames = 180;
+    // The first seconds of a race start its routines, the interstitial the lobby's RUN asked for shows over the
+    // race's start and closes, and the ad layer loads the next one.
+    private const int StartFrames = 300;
 
     private readonly ITestOutputHelper output;
 

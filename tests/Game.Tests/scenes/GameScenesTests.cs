@@ -110,6 +110,8 @@ public sealed class GameScenesTests
             // The ending point shows the won panel when the rocket ride ends.
             cameramovement.Instance!.won!.SetActive(true);
             game.Step();
+            // With no cash to pay into a shop the lobby shows RUN at once.
+            game.World.Store.SetInt("Cash", 0);
             game.Click("NO THANKS");
             Assert.True(game.RunUntil(() => game.World.Scenes.ActiveScene.Name == "Lobby" && !SceneLoader.IsLoading, 2));
             Assert.Equal("Lobby", game.World.Scenes.GetSceneAt(0).Name);

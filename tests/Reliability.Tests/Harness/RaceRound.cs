@@ -1,12 +1,13 @@
 using System.Numerics;
 using Engine.UI;
+using Game.Lobby;
 using Game.Race;
 
 namespace Reliability.Tests.Harness;
 
 /// <summary>
 /// One round of the loop "GamePlay" → "Lobby" → "GamePlay": play the race for a while, reach its end panel, press
-/// through it to the lobby and press RUN back into the next race's pre-race menu.
+/// through it to the lobby, play the town and press RUN back into the next race's pre-race menu.
 /// </summary>
 /// <remarks>
 /// The race is decided by the racers themselves (see <see cref="Play"/>) and left through the end panel's buttons; a
@@ -96,9 +97,36 @@ public sealed class RaceRound
         PressUntil(race.isPLayerReachEnd ? "NO THANKS" : "LOBBY", () => game.ActiveScene == "Lobby", 10);
         WaitFor(() => game.IsLobbyReady, 5, "the lobby did not open");
         NoteScene();
-        PressUntil("RUN", () => game.ActiveScene == "GamePlay", 10);
-        WaitFor(() => game.IsRaceReady, 10, "the next race did not reach its pre-race menu");
+        PlayLobby(driver, monkey);
         NoteScene();
+    }
+
+    /// <summary>Longest the autopilot may take to play a lobby and press RUN into the next race's menu, in clock seconds.</summary>
+    public double LobbySeconds { get; set; } = 120;
+
+    // The monkey plays the town for a while first; then the autopilot collects, pays and presses RUN, as a player
+    // done with the town would.
+    private void PlayLobby(DriverKind driver, Monkey monkey)
+    {
+        if (driver == DriverKind.Monkey)
+        {
+            for (var i = 0; i < 5 * 60 && game.ActiveScene == "Lobby"; i++)
+            {
+                monkey.Tick(game, frame, Record);
+                StepOne();
+            }
+        }
+
+        SetMove(Vector2.Zero);
+        game.PilotOn = true;
+        try
+        {
+            WaitFor(() => game.IsRaceReady, LobbySeconds, "the autopilot did not play the lobby through RUN into the next race's menu");
+        }
+        finally
+        {
+            game.PilotOn = false;
+        }
     }
 
     /// <summary>Races the player won, each ending on the won panel.</summary>
@@ -196,7 +224,7 @@ public sealed class RaceRound
         {
             WaitFor(() => game.IsLobbyReady, 30, "the autopilot did not press through the end panel to the lobby");
             NoteScene();
-            WaitFor(() => game.IsRaceReady, 20, "the autopilot did not press RUN into the next race's menu");
+            WaitFor(() => game.IsRaceReady, LobbySeconds, "the autopilot did not play the lobby through RUN into the next race's menu");
         }
         finally
         {
@@ -228,7 +256,11 @@ public sealed class RaceRound
         StepOne();
         var scene = game.ActiveScene;
         var level = GamePlayManager.instance is { currentLevel: not null } race ? "level scene " + race.currentLevelNum : "-";
-        SceneCounts.Add((scene, scene == "GamePlay" ? level : "-", game.World.ObjectCount));
+
+        // A lobby lays out as many bundles as the race before paid, and every open shop's customers start earning
+        // at once, so lobbies compare by their bundles and open shops.
+        var setup = scene == "GamePlay" ? level : scene == "Lobby" ? "bundles " + (ShopManager.instance?.moneySpawner?.pooledObjects.Count ?? -1) + ", open shops " + OpenShops() : "-";
+        SceneCounts.Add((scene, setup, game.World.ObjectCount));
         if (scene != "Lobby")
         {
             lastLevel = level;
@@ -249,6 +281,23 @@ public sealed class RaceRound
             game.PilotOn = pilot;
             InLobby(lastLevel);
         }
+    }
+
+    private static int OpenShops()
+    {
+        var open = 0;
+        var shops = 0;
+        foreach (var group in LobbyTown.Groups)
+        {
+            shops += group.Length;
+        }
+
+        for (var n = 0; n < shops; n++)
+        {
+            open += LobbyPrefs.isShopUnlocked(n) ? 1 : 0;
+        }
+
+        return open;
     }
 
     private void WaitFor(Func<bool> condition, double seconds, string failure)

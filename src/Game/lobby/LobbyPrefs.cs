@@ -1,0 +1,54 @@
+using System.Globalization;
+
+namespace Game.Lobby;
+
+/// <summary>
+/// The lobby's stored keys: the cash, the active shop group, each shop's unlock flag and the cash paid into it.
+/// Kept apart from the race's progress keys on purpose: the lobby writes them straight to the store.
+/// </summary>
+public static class LobbyPrefs
+{
+    public const string Cash = "Cash";
+    public const string Shops = "Shops";
+    public const string ShopObject = "ShopObject";
+    public const string CashProgress = "CashProgress";
+
+    public static int getCash() => GameContext.Store.GetInt(Cash, 0);
+
+    public static void setCash(int value) => GameContext.Store.SetInt(Cash, value);
+
+    /// <summary>Adds to the cash (a negative amount spends), never below 0; returns the new balance.</summary>
+    public static int addCash(int amount)
+    {
+        var cash = Math.Max(0, unchecked(getCash() + amount));
+        setCash(cash);
+        return cash;
+    }
+
+    /// <summary>Writes a balance below 0 (a damaged save) back as 0, with a warning; returns the balance.</summary>
+    public static int clampCash()
+    {
+        var cash = getCash();
+        if (cash >= 0)
+        {
+            return cash;
+        }
+
+        GameContext.World.Log.Warning("stored \"" + Cash + "\" was " + cash.ToString(CultureInfo.InvariantCulture) + "; the lobby counts it as 0");
+        setCash(0);
+        return 0;
+    }
+
+    public static int getShops() => GameContext.Store.GetInt(Shops, 0);
+
+    public static void setShops(int group) => GameContext.Store.SetInt(Shops, group);
+
+    /// <summary>"ShopObject" + n: 1 once shop n of the town is unlocked.</summary>
+    public static string shopObjectKey(int shop) => ShopObject + shop.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>"CashProgress" + index + temp, the two numbers written one after the other.</summary>
+    public static string cashProgressKey(int index, int temp) =>
+        CashProgress + index.ToString(CultureInfo.InvariantCulture) + temp.ToString(CultureInfo.InvariantCulture);
+
+    public static bool isShopUnlocked(int shop) => GameContext.Store.GetInt(shopObjectKey(shop), 0) == 1;
+}
