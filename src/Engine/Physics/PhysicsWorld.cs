@@ -26,7 +26,10 @@ public sealed class PhysicsWorld
     private readonly World world;
     private readonly List<Collider> colliders = new();
     private readonly List<Rigidbody> bodies = new();
-    private readonly SpatialHash broadPhase = new();
+    private readonly SpatialHash broadPhase;
+
+    // Bit b of entry a: layers a and b pass through each other (kept symmetric).
+    private readonly uint[] ignoredLayers = new uint[32];
     private readonly List<ContactPair> candidates = new();
     private readonly List<ContactPair> solids = new();
     private readonly List<ContactPair> triggerCandidates = new();
@@ -46,7 +49,11 @@ public sealed class PhysicsWorld
     private int solverIterations = 4;
     private int nextId;
 
-    internal PhysicsWorld(World world) => this.world = world;
+    internal PhysicsWorld(World world)
+    {
+        this.world = world;
+        broadPhase = new SpatialHash(ignoredLayers);
+    }
 
     /// <summary>Acceleration applied to bodies that use gravity.</summary>
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
@@ -172,9 +179,42 @@ public sealed class PhysicsWorld
         return results.Count;
     }
 
-    /// <summary>Whether a pair can matter at all: a trigger pair needs a body on either side, a solid pair a non-kinematic one.</summary>
-    internal static bool Interacts(Collider a, Collider b)
+    /// <summary>
+    /// Makes colliders on the two layers (0 to 31) pass through each other without contacts or trigger events, or
+    /// meet again; loose debris uses it to rest on the ground without shoving the figures walking over it.
+    /// </summary>
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
     {
+        if ((uint)layerA > 31 || (uint)layerB > 31)
+        {
+            throw new ArgumentOutOfRangeException(layerA > 31 || layerA < 0 ? nameof(layerA) : nameof(layerB), "layers are 0 to 31");
+        }
+
+        if (ignore)
+        {
+            ignoredLayers[layerA] |= 1u << layerB;
+            ignoredLayers[layerB] |= 1u << layerA;
+        }
+        else
+        {
+            ignoredLayers[layerA] &= ~(1u << layerB);
+            ignoredLayers[layerB] &= ~(1u << layerA);
+        }
+    }
+
+    public bool GetIgnoreLayerCollision(int layerA, int layerB) => (ignoredLayers[layerA & 31] & (1u << (layerB & 31))) != 0;
+
+    /// <summary>
+    /// Whether a pair can matter at all: its layers meet, and a trigger pair needs a body on either side, a solid
+    /// pair a non-kinematic one.
+    /// </summary>
+    internal static bool Interacts(Collider a, Collider b, uint[] ignoredLayers)
+    {
+        if ((ignoredLayers[a.GameObject.Layer & 31] & (1u << (b.GameObject.Layer & 31))) != 0)
+        {
+            return false;
+        }
+
         var bodyA = a.StepBody;
         var bodyB = b.StepBody;
         if (bodyA == bodyB)
@@ -324,6 +364,8 @@ public sealed class PhysicsWorld
 
     private static float InverseMass(Rigidbody? body) => body == null || body.IsKinematic ? 0f : 1f / body.Mass;
 
+    private static float FrictionOf(Rigidbody? body) => body == null || body.IsKinematic ? 0f : body.Friction;
+
     private static Vector3 VelocityOf(Rigidbody? body) => body == null || body.IsKinematic ? Vector3.Zero : body.Velocity;
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
@@ -377,11 +419,23 @@ public sealed class PhysicsWorld
                     pair.RelativeVelocity = velocityA - velocityB;
                 }
 
-                // Perfectly inelastic along the normal: the approach speed goes, sliding stays.
-                var approach = Vector3.Dot(velocityA - velocityB, normal);
+                // Perfectly inelastic along the normal: the approach speed goes; sliding stays, less what the
+                // bodies' friction takes (at most friction times the normal impulse, never reversing the slide).
+                var relative = velocityA - velocityB;
+                var approach = Vector3.Dot(relative, normal);
                 if (approach > 0f)
                 {
                     var impulse = normal * (approach / total);
+                    var friction = MathF.Max(FrictionOf(bodyA), FrictionOf(bodyB));
+                    if (friction > 0f)
+                    {
+                        var slide = relative - (normal * approach);
+                        var speed = slide.Length();
+                        if (speed > 1e-6f)
+                        {
+                            impulse += slide * (MathF.Min(speed, friction * approach) / (speed * total));
+                        }
+                    }
                     if (weightA > 0f)
                     {
                         bodyA!.Velocity = bodyA.FreezeLinear(velocityA - (impulse * weightA));

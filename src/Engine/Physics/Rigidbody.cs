@@ -13,6 +13,7 @@ public sealed class Rigidbody : Component
     private float mass = 1f;
     private float drag;
     private float angularDrag = 0.05f;
+    private float friction;
     private Vector3 pendingAcceleration;
     private Vector3 pendingAngularAcceleration;
     private Vector3? pendingPosition;
@@ -63,6 +64,17 @@ public sealed class Rigidbody : Component
     {
         get => angularDrag;
         set => angularDrag = float.IsFinite(value) ? Math.Max(0f, value) : 0f;
+    }
+
+    /// <summary>
+    /// How much a solid contact brakes sliding along it: each step the slide loses up to this times the speed the
+    /// contact stopped along its normal (0 = none, the default; a body on the ground under gravity at 0.6 comes to
+    /// rest). Of two bodies in contact the larger value counts.
+    /// </summary>
+    public float Friction
+    {
+        get => friction;
+        set => friction = float.IsFinite(value) ? Math.Max(0f, value) : 0f;
     }
 
     public Vector3 Position => Transform.Position;

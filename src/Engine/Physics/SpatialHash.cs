@@ -20,6 +20,10 @@ internal sealed class SpatialHash
     private int entryCount;
     private int mask;
 
+    public SpatialHash(uint[] ignoredLayers) => this.ignoredLayers = ignoredLayers;
+
+    private readonly uint[] ignoredLayers;
+
     /// <summary>Files the colliders and writes every relevant pair whose bounds touch (within the margin) into <paramref name="output"/>; returns the number of pairs examined.</summary>
     public int Collect(Collider[] colliders, int count, float cellSize, float margin, List<ContactPair> output)
     {
@@ -95,9 +99,9 @@ internal sealed class SpatialHash
 
     private static int Hash(int x, int y, int z) => unchecked((x * 73856093) ^ (y * 19349663) ^ (z * 83492791));
 
-    private static void Consider(Collider a, Collider b, float margin, List<ContactPair> output, ref int tests)
+    private void Consider(Collider a, Collider b, float margin, List<ContactPair> output, ref int tests)
     {
-        if (!PhysicsWorld.Interacts(a, b))
+        if (!PhysicsWorld.Interacts(a, b, ignoredLayers))
         {
             return;
         }

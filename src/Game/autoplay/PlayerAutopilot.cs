@@ -35,7 +35,6 @@ public sealed class PlayerAutopilot : IInputSource
     private const float BotClearance = 2.2f;
 
     private readonly World world;
-    private readonly Dictionary<BaseGimmick, Vector3> machineStarts = new();
     private ScriptedInput? scripted;
     private Vector2 pendingClick;
     private bool clickPending;
@@ -281,8 +280,9 @@ public sealed class PlayerAutopilot : IInputSource
             }
             else
             {
+                // Let go dry inside a clearing lane: out of the lane first, straight back past its entry.
                 SetPhase(AutopilotPhase.Collecting);
-                target = tile;
+                target = InsideLane(gimmick, position) ? LaneExit(gimmick) : tile;
             }
         }
 
@@ -310,18 +310,38 @@ public sealed class PlayerAutopilot : IInputSource
         return Math.Clamp((int)MathF.Round((scale - 1f) * player.maxBatteryCollect), 0, player.maxBatteryCollect);
     }
 
+    // The stage ahead is the first one the racer has not left yet: a racer let go inside a lane is still in front of
+    // that lane's end wall.
     private static int NextStage(LevelBehaiour level, Vector3 position)
     {
         for (var i = 0; i < level.eliminaters.Length; i++)
         {
             var stage = level.eliminaters[i];
-            if (stage != null && stage.Transform.Position.Z > position.Z)
+            if (stage == null)
+            {
+                continue;
+            }
+
+            var end = LaneGimmick(stage)?.EndWall?.Transform.Position.Z ?? stage.Transform.Position.Z;
+            if (end > position.Z)
             {
                 return i;
             }
         }
 
         return -1;
+    }
+
+    private static bool InsideLane(BaseGimmick gimmick, Vector3 position)
+    {
+        var lane = gimmick.Transform.Position;
+        return position.Z > lane.Z - 0.2f && MathF.Abs(position.X - lane.X) < 1.5f;
+    }
+
+    private static Vector3 LaneExit(BaseGimmick gimmick)
+    {
+        var lane = gimmick.Transform.Position;
+        return new Vector3(lane.X, 0f, lane.Z - LevelGeometry.EntryOffset - ApproachDepth);
     }
 
     private static BaseGimmick? LaneGimmick(Eliminater stage) =>
@@ -333,7 +353,7 @@ public sealed class PlayerAutopilot : IInputSource
 
     // A machine costs a battery per unit of its way, and what it has already travelled is paid. Rides carry a racer
     // to the end even when it runs dry, so for those it takes what a bot would, not the whole cost.
-    private int NeedFor(BaseGimmick gimmick, int max)
+    private static int NeedFor(BaseGimmick gimmick, int max)
     {
         if (gimmick.Depth <= 0f)
         {
@@ -345,16 +365,11 @@ public sealed class PlayerAutopilot : IInputSource
             return Math.Clamp((int)MathF.Ceiling(gimmick.Depth), 1, Math.Min(DefaultNeed, max));
         }
 
+        // The machine stood at the stage's entry line (plus its own start) before anyone pushed it.
         var moved = 0f;
         if (gimmick.KlinSetTransform is { } part)
         {
-            if (!machineStarts.TryGetValue(gimmick, out var start))
-            {
-                start = part.Position;
-                machineStarts[gimmick] = start;
-            }
-
-            moved = Vector3.Distance(start, part.Position);
+            moved = MathF.Max(0f, part.Position.Z - gimmick.Transform.Position.Z - LevelGeometry.MachineStart);
         }
 
         return Math.Clamp((int)MathF.Ceiling(gimmick.Depth - moved), 1, max);

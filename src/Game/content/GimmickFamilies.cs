@@ -71,4 +71,37 @@ public static class GimmickFamilies
         family is GimmickFamily.Drill or GimmickFamily.Door or GimmickFamily.Mower or GimmickFamily.FireCracker;
 
     public static bool IsVehicle(GimmickFamily family) => family <= GimmickFamily.Stove;
+
+    /// <summary>
+    /// Whether a clearing family's machine can break this kind: the drill bores walls, balls and chests, the door ram
+    /// smashes doors, the mower cuts grass and the fire-cracker cart lights crackers and rockets. Anything else would
+    /// stand in the lane for ever, so the level loader refuses it.
+    /// </summary>
+    public static bool Breaks(GimmickFamily family, ObstacleKind kind) => family switch
+    {
+        GimmickFamily.Drill => kind is ObstacleKind.Wall or ObstacleKind.Ball or ObstacleKind.Chest,
+        GimmickFamily.Door => kind == ObstacleKind.Door,
+        GimmickFamily.Mower => kind == ObstacleKind.Grass,
+        GimmickFamily.FireCracker => kind is ObstacleKind.FireCracker or ObstacleKind.FireRocket,
+        _ => false,
+    };
+
+    /// <summary>The obstacle kinds a family breaks, as the level files write them.</summary>
+    public static string BreakableNames(GimmickFamily family) => family switch
+    {
+        GimmickFamily.Drill => "wall, ball, chest",
+        GimmickFamily.Door => "door",
+        GimmickFamily.Mower => "grass",
+        GimmickFamily.FireCracker => "fireCracker, fireRocket",
+        _ => "nothing",
+    };
+
+    /// <summary>The tag borne by a clearing machine's breaker, which the obstacles it breaks wait for.</summary>
+    public static string BreakingTag(GimmickFamily family) => family switch
+    {
+        GimmickFamily.Drill => "Drill",
+        GimmickFamily.Door => "DoorRam",
+        GimmickFamily.Mower => "GrassCut",
+        _ => "FireCrack",
+    };
 }

@@ -298,6 +298,10 @@ public static class LevelBuilder
             wheelGimmick.laneBarrier = Barrier(world, gimmickObject.Transform, laneWidth, palette);
             gimmick = wheelGimmick;
         }
+        else if (GimmickFamilies.IsClearing(family))
+        {
+            gimmick = ClearingMachineBuilder.Build(world, gimmickObject.Transform, definition, laneWidth, palette, rim);
+        }
         else
         {
             world.Log.Warning(level.FileName + ": stages[" + stageIndex + "].gimmicks[" + lane + "].family: the " + GimmickFamilies.NameOf(family) + " machine is not built yet; it stands idle and the racer of lane " + lane + " cannot pass it");
@@ -319,7 +323,7 @@ public static class LevelBuilder
 
         if (definition.Obstacles.Count > 0)
         {
-            BuildObstacles(world, gimmickObject.Transform, definition, laneWidth, palette);
+            ObstacleBuilder.Build(world, gimmickObject.Transform, definition, laneWidth, palette);
         }
 
         if (family == GimmickFamily.Stair)
@@ -345,7 +349,7 @@ public static class LevelBuilder
     /// <summary>How high a slider of this length climbs.</summary>
     public static float SliderRise(float length) => MathF.Min(1.6f, length * 0.2f);
 
-    private static Transform NewMachine(World world, Transform gimmick, float laneWidth)
+    internal static Transform NewMachine(World world, Transform gimmick, float laneWidth)
     {
         var machine = world.CreateObject("Machinery", gimmick);
         machine.Transform.LocalPosition = new Vector3(0f, 0f, LevelGeometry.MachineStart);
@@ -355,7 +359,7 @@ public static class LevelBuilder
         return machine.Transform;
     }
 
-    private static Transform TravelEnd(World world, Transform gimmick, Vector3 localPosition)
+    internal static Transform TravelEnd(World world, Transform gimmick, Vector3 localPosition)
     {
         var travelEnd = world.CreateObject("TravelEnd", gimmick);
         travelEnd.Transform.LocalPosition = localPosition;
@@ -388,102 +392,11 @@ public static class LevelBuilder
         }
 
         var machine = NewMachine(world, gimmick, laneWidth);
-        var go = machine.GameObject;
-        var body = palette.MachineBody;
-        var metal = palette.Metal;
-        var w = laneWidth - 0.4f;
-        switch (definition.Family)
-        {
-            case GimmickFamily.Drill:
-                Shape(go, ShapeKind.Box, body, new Vector3(0f, 0.7f, 0f), new Vector3(w, 1.2f, 1.2f));
-                Shape(go, ShapeKind.Cone, metal, new Vector3(0f, 0.8f, 1.0f), new Vector3(0.8f, 0.8f, 0.8f), rotation: AxisToZ);
-                break;
-            case GimmickFamily.Door:
-                Shape(go, ShapeKind.Box, body, new Vector3(0f, 0.9f, 0f), new Vector3(w, 1.6f, 1.2f));
-                Shape(go, ShapeKind.Box, metal, new Vector3(0f, 0.9f, 0.62f), new Vector3(w * 0.8f, 1.2f, 0.06f));
-                break;
-            case GimmickFamily.Mower:
-                Shape(go, ShapeKind.Box, body, new Vector3(0f, 0.6f, 0f), new Vector3(w, 0.8f, 1.2f));
-                Shape(go, ShapeKind.Cylinder, metal, new Vector3(0f, 0.12f, 0.7f), new Vector3(w * 0.8f, 0.04f, 0.8f));
-                break;
-            case GimmickFamily.FireCracker:
-                Shape(go, ShapeKind.Box, body, new Vector3(0f, 0.6f, 0f), new Vector3(w, 0.8f, 1.2f));
-                for (var i = -1; i <= 1; i++)
-                {
-                    Shape(go, ShapeKind.Cylinder, palette.Cracker, new Vector3(i * 0.5f, 1.3f, 0.2f), new Vector3(0.25f, 0.3f, 0.25f));
-                }
-
-                break;
-            default:
-                Shape(go, ShapeKind.Box, body, new Vector3(0f, 0.5f, 0f), new Vector3(w, 0.8f, 1.2f));
-                break;
-        }
+        Shape(machine.GameObject, ShapeKind.Box, palette.MachineBody, new Vector3(0f, 0.5f, 0f), new Vector3(laneWidth - 0.4f, 0.8f, 1.2f));
 
         component.headEndPoint = MachineModels.AddSocket(world, machine, new Vector3(0f, LevelGeometry.SocketHeight, -0.62f), palette, rim);
         component.KlinSetTransform = machine;
         TravelEnd(world, gimmick, new Vector3(0f, 0f, LevelGeometry.MachineStart + definition.Length));
-    }
-
-    private static void BuildObstacles(World world, Transform gimmick, LevelGimmickDefinition definition, float laneWidth, LevelPalette palette)
-    {
-        var group = world.CreateObject("Obstacles", gimmick);
-        var w = laneWidth - 0.4f;
-        foreach (var obstacle in definition.Obstacles)
-        {
-            var item = world.CreateObject("Obstacle" + obstacle.Kind, group.Transform);
-            item.Transform.LocalPosition = new Vector3(0f, 0f, LevelGeometry.MachineStart + obstacle.At);
-            switch (obstacle.Kind)
-            {
-                case ObstacleKind.Wall:
-                    for (var row = 0; row < 3; row++)
-                    {
-                        for (var column = 0; column < 3; column++)
-                        {
-                            var offset = row % 2 == 0 ? 0f : 0.15f;
-                            Shape(item, ShapeKind.Box, palette.Bricks, new Vector3(((column - 1) * w / 3f) + offset, 0.25f + (row * 0.48f), 0f), new Vector3((w / 3f) - 0.05f, 0.44f, 0.4f));
-                        }
-                    }
-
-                    break;
-                case ObstacleKind.Ball:
-                    Shape(item, ShapeKind.Sphere, palette.Metal, new Vector3(0f, 0.6f, 0f), new Vector3(1.2f, 1.2f, 1.2f));
-                    break;
-                case ObstacleKind.Chest:
-                    Shape(item, ShapeKind.Box, palette.Wood, new Vector3(0f, 0.4f, 0f), new Vector3(w * 0.7f, 0.8f, 0.7f));
-                    Shape(item, ShapeKind.Box, palette.MachineBody, new Vector3(0f, 0.82f, 0f), new Vector3(w * 0.72f, 0.1f, 0.72f));
-                    break;
-                case ObstacleKind.Door:
-                    Shape(item, ShapeKind.Box, palette.Wood, new Vector3(0f, 1f, 0f), new Vector3(w, 2f, 0.2f));
-                    break;
-                case ObstacleKind.Grass:
-                    for (var i = 0; i < 4; i++)
-                    {
-                        Shape(item, ShapeKind.Cone, palette.Grass, new Vector3(((i - 1.5f) * w / 4f), 0.25f, (i % 2) * 0.2f), new Vector3(0.4f, 0.5f, 0.4f));
-                    }
-
-                    break;
-                case ObstacleKind.FireCracker:
-                    for (var i = -1; i <= 1; i++)
-                    {
-                        Shape(item, ShapeKind.Cylinder, palette.Cracker, new Vector3(i * w / 3f, 0.3f, 0f), new Vector3(0.22f, 0.3f, 0.22f));
-                    }
-
-                    break;
-                default:
-                    for (var i = -1; i <= 1; i += 2)
-                    {
-                        Shape(item, ShapeKind.Cylinder, palette.Cracker, new Vector3(i * w / 4f, 0.45f, 0f), new Vector3(0.25f, 0.45f, 0.25f));
-                        Shape(item, ShapeKind.Cone, palette.MachineBody, new Vector3(i * w / 4f, 1.05f, 0f), new Vector3(0.3f, 0.3f, 0.3f));
-                    }
-
-                    break;
-            }
-
-            var trigger = item.AddComponent<BoxCollider>();
-            trigger.IsTrigger = true;
-            trigger.Center = new Vector3(0f, 0.8f, 0f);
-            trigger.Size = new Vector3(w, 1.6f, 0.5f);
-        }
     }
 
     /// <summary>Hidden steps tagged "EmptyStep" along the staircase's way; racers colour them as they pass.</summary>

@@ -25,6 +25,10 @@ public static class LevelGeometry
     public const float MachineStart = 0.7f;
 
     public const float FieldMargin = 0.75f;
+
+    // A clearing lane's walkable strip keeps this far from the lane's dividers, and ends this far short of the machine.
+    private const float ClearingLaneMargin = 0.55f;
+    private const float ClearingRearGap = 0.6f;
     public const float NavCellSize = 0.5f;
     public const float NavAgentRadius = 0.35f;
 
@@ -61,6 +65,7 @@ public static class LevelGeometry
             area.AddRectangle(-half, from, half, level.TrackLength);
         }
 
+        AddClearingLanes(level, area);
         foreach (var rect in level.Walkable.Rects)
         {
             area.AddRectangle(rect.MinX, rect.MinZ, rect.MaxX, rect.MaxZ);
@@ -79,6 +84,31 @@ public static class LevelGeometry
         area.Build();
         return area;
     }
+
+    /// <summary>
+    /// A clearing machine lets a racer that runs dry go in its lane, anywhere up to where the racer stands behind the
+    /// machine at the end of its travel; the lane from the entry to there is walkable so the racer can get out. The
+    /// lane is narrower than the dividers' gap, so neighbouring lanes never join, and it ends before the stage does.
+    /// </summary>
+    private static void AddClearingLanes(LevelDefinition level, NavArea area)
+    {
+        var half = (level.LaneSpacing * 0.5f) - ClearingLaneMargin;
+        foreach (var stage in level.Stages)
+        {
+            for (var lane = 0; lane < LevelDefinition.LaneCount; lane++)
+            {
+                var gimmick = stage.Gimmicks[lane];
+                if (GimmickFamilies.IsClearing(gimmick.Family))
+                {
+                    var x = level.LaneX(lane);
+                    area.AddRectangle(x - half, stage.Z - 0.5f, x + half, stage.Z + ClearingReach(gimmick.Length));
+                }
+            }
+        }
+    }
+
+    /// <summary>How far past its stage's entry line a racer can stand in a clearing lane: behind the machine at its furthest.</summary>
+    public static float ClearingReach(float length) => MachineStart + length - ClearingRearGap;
 
     /// <summary>
     /// Walks the level as its racers must: from the start positions to every stage-0 entry and every tile of field 0,

@@ -317,7 +317,13 @@ public static class LevelLoader
                     throw new LevelFormatException(Join(obstaclePath, "at"), "an obstacle stands 0.5 to " + length.ToString(System.Globalization.CultureInfo.InvariantCulture) + " units along its gimmick, got " + at.ToString(System.Globalization.CultureInfo.InvariantCulture));
                 }
 
-                obstacles.Add(new LevelObstacleDefinition(LevelJson.Enum<ObstacleKind>(array[i], obstaclePath, "kind", "obstacle kind"), at));
+                var kind = LevelJson.Enum<ObstacleKind>(array[i], obstaclePath, "kind", "obstacle kind");
+                if (!GimmickFamilies.Breaks(family, kind))
+                {
+                    throw new LevelFormatException(Join(obstaclePath, "kind"), "a " + GimmickFamilies.NameOf(family) + " cannot break a " + String(array[i], obstaclePath, "kind") + " (it breaks " + GimmickFamilies.BreakableNames(family) + ")");
+                }
+
+                obstacles.Add(new LevelObstacleDefinition(kind, at));
             }
         }
 

@@ -49,6 +49,13 @@ public sealed class LevelPalette
 
     public Material Flame { get; } = new(Color.FromHex("#5DADE2"), "Flame") { Emission = 0.6f };
 
+    public Material Stone { get; } = new(Color.FromHex("#A6ACAF"), "Stone");
+
+    public Material Gold { get; } = new(Color.FromHex("#FFC83D"), "Gold") { Emission = 0.2f };
+
+    /// <summary>The fire-cracker cart's torch and the crackers' fuses.</summary>
+    public Material Fire { get; } = new(Color.FromHex("#FF8C1A"), "Fire") { Emission = 0.7f };
+
     public Material[] Tiles { get; } = new Material[4];
 
     public Material[] Rims { get; } = new Material[4];

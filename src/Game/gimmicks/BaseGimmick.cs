@@ -68,7 +68,10 @@ public class BaseGimmick : Behaviour
     {
     }
 
-    /// <summary>Lets the racer go where it stands; the carrying machines never call it (they carry a dry racer on).</summary>
+    /// <summary>
+    /// Lets the racer go where it stands; a machine that moves stops with it. The clearing machines call it when their
+    /// racer runs dry; the carrying machines never do (they carry a dry racer on).
+    /// </summary>
     public virtual void UpdateRoadLength(Actors actor, Transform pl) => releaseRacer(actor, pl);
 
     public void CreateAdsFlag()
@@ -110,7 +113,7 @@ public class BaseGimmick : Behaviour
     }
 
     /// <summary>Lets a racer go where it stands: it walks again and may come back to klin once more.</summary>
-    protected static void releaseRacer(Actors actor, Transform pl)
+    protected internal static void releaseRacer(Actors actor, Transform pl)
     {
         actor.unklinHead(pl);
         actor.oneTimeStart = false;

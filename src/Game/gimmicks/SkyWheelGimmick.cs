@@ -53,6 +53,8 @@ public sealed class SkyWheelGimmick : BaseGimmick
         startActDrill(charaId);
     }
 
+    public override void UpdateRoadLength(Actors actor, Transform pl) => ride.release(actor, pl);
+
     public void Complete(Actors actor, Transform pl)
     {
         if (actor.isPlayer)

@@ -29,6 +29,8 @@ public sealed class SliderUpGimmick : BaseGimmick
         startActDrill(charaId);
     }
 
+    public override void UpdateRoadLength(Actors actor, Transform pl) => ride.release(actor, pl);
+
     public void Complete(Actors actor, Transform pl)
     {
         actor.onComplete(this, pl);

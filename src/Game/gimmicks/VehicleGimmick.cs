@@ -52,6 +52,8 @@ public sealed class VehicleGimmick : BaseGimmick
         startActDrill(charaId);
     }
 
+    public override void UpdateRoadLength(Actors actor, Transform pl) => ride.release(actor, pl);
+
     /// <summary>The vehicle has arrived: sound and wheels stop, the racer's controller moves on, the stage closes.</summary>
     public void Complete(Actors actor, Transform pl)
     {

@@ -28,6 +28,9 @@ public static class RacerPrefab
     public const string PlayerTag = "Player";
     public const string BotTag = "Bot";
 
+    /// <summary>Physics layer of the racers' bodies; the loose debris of broken obstacles ignores it.</summary>
+    public const int RacerLayer = 8;
+
     /// <summary>Segments of the bag's charge gauge.</summary>
     public const int GaugeSegments = 5;
 
@@ -123,6 +126,7 @@ public static class RacerPrefab
     private static Parts Build(GameObject root, Actors racer, Battery colour)
     {
         var world = root.World;
+        root.Layer = RacerLayer;
         var collider = root.AddComponent<CapsuleCollider>();
         collider.Radius = 0.4f;
         collider.Height = 1.7f;
