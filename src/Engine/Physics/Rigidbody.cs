@@ -21,8 +21,11 @@ public sealed class Rigidbody : Component
 
     internal int RegisteredSlot = -1;
 
-    /// <summary>Colliders resolved to this body in the current step (rebuilt every step).</summary>
-    internal readonly List<Collider> StepColliders = new();
+    /// <summary>
+    /// Colliders resolved to this body in the current step (rebuilt every step). Room for one from the start, so a
+    /// body whose collider first switches on mid-play (a breaking piece, a machine's breaker) allocates nothing then.
+    /// </summary>
+    internal readonly List<Collider> StepColliders = new(1);
 
     public bool IsKinematic { get; set; }
 

@@ -52,10 +52,22 @@ public sealed class VehicleGimmick : BaseGimmick
         startActDrill(charaId);
     }
 
-    public override void UpdateRoadLength(Actors actor, Transform pl) => ride.release(actor, pl);
+    /// <summary>Stops where it is and lets the racer go; the engine and the wheels stop with it.</summary>
+    public override void UpdateRoadLength(Actors actor, Transform pl)
+    {
+        stopEngine(actor);
+        ride.release(actor, pl);
+    }
 
     /// <summary>The vehicle has arrived: sound and wheels stop, the racer's controller moves on, the stage closes.</summary>
     public void Complete(Actors actor, Transform pl)
+    {
+        stopEngine(actor);
+        actor.onComplete(this, pl);
+        closeBehind(actor, pl, GrassMachineryTransform);
+    }
+
+    private void stopEngine(Actors actor)
     {
         if (actor.isPlayer && soundOf(GimmickType) is { } sound)
         {
@@ -66,9 +78,6 @@ public sealed class VehicleGimmick : BaseGimmick
         {
             tire.KillTweens();
         }
-
-        actor.onComplete(this, pl);
-        closeBehind(actor, pl, GrassMachineryTransform);
     }
 
     private void startActDrill(Actors actor)

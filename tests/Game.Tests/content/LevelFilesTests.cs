@@ -134,7 +134,8 @@ public sealed class LevelFilesTests : IDisposable
     private static readonly GimmickFamily[] RunningFamilies =
     {
         GimmickFamily.Car, GimmickFamily.Ship, GimmickFamily.Bike, GimmickFamily.Plane, GimmickFamily.Container,
-        GimmickFamily.Stove, GimmickFamily.Slider, GimmickFamily.SkyWheel,
+        GimmickFamily.Stove, GimmickFamily.Slider, GimmickFamily.SkyWheel, GimmickFamily.Drill, GimmickFamily.Door,
+        GimmickFamily.Mower, GimmickFamily.FireCracker,
     };
 
     // A travelling machine takes a battery per unit of travel; a sky wheel's turn takes up to 20.

@@ -38,6 +38,7 @@ public sealed class LevelLoaderTests
         { "too few tiles of a colour", j => j["fields"]![0] = JsonNode.Parse("""{ "start": 4, "end": 5, "minX": -1, "maxX": 1 }"""), "level-test.json: fields[0]: colour Green gets 2 tiles; every colour needs at least 6" },
         { "gimmick too long", j => j["stages"]![0]!["gimmicks"]![0]!["length"] = 9, "level-test.json: stages[0].gimmicks[0].length: the gimmick must be 2 to 7.6 units long" },
         { "obstacle on a vehicle", j => j["stages"]![0]!["gimmicks"]![0]!["obstacles"] = JsonNode.Parse("""[ { "kind": "wall", "at": 2 } ]"""), "level-test.json: stages[0].gimmicks[0].obstacles: only a drill, door, mower or fireCracker clears obstacles" },
+        { "wall on a mower lane", j => j["stages"]![0]!["gimmicks"]![1]!["family"] = "mower", "level-test.json: stages[0].gimmicks[1].obstacles[0].kind: a mower cannot break a wall (it breaks grass)" },
         { "unknown obstacle", j => j["stages"]![0]!["gimmicks"]![1]!["obstacles"]![0]!["kind"] = "lava", "level-test.json: stages[0].gimmicks[1].obstacles[0].kind: unknown obstacle kind 'lava'" },
         { "unknown after-gimmick", j => j["stages"]![0]!["gimmicks"]![3]!["after"]!["kind"] = "zipline", "level-test.json: stages[0].gimmicks[3].after.kind: unknown after-gimmick kind 'zipline'" },
         { "unknown gimmick type", j => j["stages"]![0]!["gimmicks"]![0]!["gimmickType"] = "Rocket", "level-test.json: stages[0].gimmicks[0].gimmickType: unknown gimmick type 'Rocket'" },

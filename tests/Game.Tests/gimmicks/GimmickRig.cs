@@ -10,9 +10,11 @@ namespace Game.Tests.Gimmicks;
 internal static class GimmickRig
 {
     /// <summary>The race of level scene <paramref name="level"/> (from 0), waiting in its pre-race menu with the tiles out.</summary>
-    public static GameFixture Open(int level)
+    public static GameFixture Open(int level, Engine.Audio.NullAudioBackend? audio = null)
     {
-        var game = new GameFixture(new GameStartOptions { StartScene = "GamePlay", Level = level });
+        var game = new GameFixture(
+            new GameStartOptions { StartScene = "GamePlay", Level = level },
+            audio == null ? null : w => Engine.Audio.AudioSystem.Install(w, new Engine.Audio.AudioSystem(audio)));
         game.OpenRace();
         game.RunFor(0.3);
         return game;

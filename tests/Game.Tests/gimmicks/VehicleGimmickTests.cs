@@ -202,11 +202,23 @@ public sealed class VehicleGimmickTests
         GimmickRig.WalkInto(game, player, car);
         Assert.NotNull(player.Transform.Parent);
 
+        game.RunFor(0.6);
         car.UpdateRoadLength(player, player.Transform);
         Assert.False(player.isHeadKlinged);
         Assert.False(player.oneTimeStart);
         Assert.True(player.move);
         Assert.Null(player.Transform.Parent);
         Assert.Equal(MyPlayerPrefs.idle, player.animator!.GetInteger(MyPlayerPrefs.State));
+
+        // Released means free: the car stops where it is and neither drags the racer on nor charges it any more.
+        var load = player.currentBatteryCollect;
+        var carAt = car.GrassMachineryTransform!.Position;
+        var standing = player.Transform.Position;
+        game.RunFor(2);
+        Assert.Equal(load, player.currentBatteryCollect);
+        Assert.Equal(carAt, car.GrassMachineryTransform.Position);
+        Assert.Equal(standing, player.Transform.Position);
+        Assert.Equal(0, player.stage);
+        Assert.False(GimmickRig.IsPlaying("car"));
     }
 }

@@ -20,12 +20,20 @@ public sealed class SteadyRaceAllocationTests
 
     public SteadyRaceAllocationTests(ITestOutputHelper output) => this.output = output;
 
-    [Fact]
-    public void The_second_race_allocates_nothing_from_its_start_to_its_finishing_frame()
+    // Level 2, and the two levels of clearing machines, whose obstacles break into loose pieces mid-race.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(8)]
+    [InlineData(9)]
+    public void The_second_race_allocates_nothing_from_its_start_to_its_finishing_frame(int level)
     {
         // A log that keeps no lines: a test log's growing record is not the game's.
         using var log = new EngineLog(writeToConsole: false);
-        using var game = new GameFixture(new GameStartOptions { StartScene = "GamePlay", Level = 1 }, log: log);
+        // The longer levels outlast the in-game ad offer's minute; the offer's screen is not racing, so it waits here.
+        using var game = new GameFixture(
+            new GameStartOptions { StartScene = "GamePlay", Level = level },
+            w => w.RemoteConfig.LoadFromString("{\"inGameInterAdTime\": \"600\"}"),
+            log: log);
         game.World.Ads.AutoCloseFullscreen = true;
 
         // Refreshes every few seconds, so the measured race sees several.
