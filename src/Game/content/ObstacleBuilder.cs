@@ -22,7 +22,9 @@ public static class ObstacleBuilder
 
     public static void Build(World world, Transform gimmick, LevelGimmickDefinition definition, float laneWidth, LevelPalette palette)
     {
+        // Pieces land on the ground and bounce off the machines, but pass through the racers and one another.
         world.Physics.IgnoreLayerCollision(Obstacle.DebrisLayer, RacerPrefab.RacerLayer);
+        world.Physics.IgnoreLayerCollision(Obstacle.DebrisLayer, Obstacle.DebrisLayer);
         var tag = GimmickFamilies.BreakingTag(definition.Family);
         var group = world.CreateObject("Obstacles", gimmick);
         var w = laneWidth - 0.4f;
