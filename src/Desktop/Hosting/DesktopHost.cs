@@ -4,6 +4,8 @@ using Engine.Diagnostics;
 using Raylib_cs;
 
 using Game.Autoplay;
+using Game.Menu;
+using Game.Progress;
 
 namespace Desktop.Hosting;
 
@@ -25,7 +27,7 @@ public sealed class DesktopHost
     private readonly LaunchOptions options;
     private readonly EngineLog log;
     private readonly Func<HostServices> openServices;
-    private bool muted;
+    private readonly bool muted;
     private PlayerAutopilot? autopilot;
 
     /// <param name="openServices">Opens the data folder's services; runs on a worker thread while the window opens.</param>
@@ -99,12 +101,8 @@ public sealed class DesktopHost
         session.AttachWindow();
         var world = session.World;
         var renderer = session.Renderer;
-        var audio = session.Audio;
-        var pause = new PauseMenu(session.Fonts, IsFullscreen, ToggleFullscreen, () => muted, () =>
-        {
-            muted = !muted;
-            audio.Muted = muted;
-        });
+        // The pause menu shows the game's own stored sound switch, the same one as the settings panel.
+        var pause = new PauseMenu(session.Fonts, IsFullscreen, ToggleFullscreen, () => MyPlayerPrefs.getSound() == 0, () => SettingManager.setSoundOn(MyPlayerPrefs.getSound() == 0));
 
         var frames = 0;
         var clockSeconds = 0.0;

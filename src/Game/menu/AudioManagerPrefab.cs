@@ -9,13 +9,16 @@ public static class AudioManagerPrefab
     public const string ObjectName = "AudioManager";
 
     /// <summary>
-    /// Builds an <see cref="AudioManager"/> feeding the world's mixer. When one already lives, the new copy removes
-    /// itself as it wakes, so scene builders may call this every time they build; <see cref="AudioManager.instance"/>
-    /// is the one that plays.
+    /// Builds an <see cref="AudioManager"/> feeding the world's mixer, or returns the one that lives already, so scene
+    /// builders may call this every time they build; <see cref="AudioManager.instance"/> is the one that plays.
     /// </summary>
     public static AudioManager Create(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
+        if (AudioManager.instance is { } existing && existing.IsAlive && existing.World == world)
+        {
+            return existing;
+        }
         var entries = SoundBank.Entries;
         int effects = 0;
         foreach (var entry in entries)

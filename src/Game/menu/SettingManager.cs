@@ -19,10 +19,20 @@ public sealed class SettingManager : Behaviour
 
     public Image? vfxOffToggle;
 
-    public void onToggleSound()
+    public void onToggleSound() => setSoundOn(MyPlayerPrefs.getSound() == 0);
+
+    /// <summary>
+    /// The game's one sound switch, for every control that shows it (this panel, the desktop's pause menu): stores
+    /// "sound", applies it to the mixer and redraws the panel if one is open.
+    /// </summary>
+    public static void setSoundOn(bool on)
     {
-        MyPlayerPrefs.setSound(MyPlayerPrefs.getSound() == 0 ? 1 : 0);
-        ShowSoundSwitch();
+        MyPlayerPrefs.setSound(on ? 1 : 0);
+        AudioManager.instance?.setSoundVolVal(on);
+        if (instance is { IsAlive: true } panel)
+        {
+            panel.ShowSoundSwitch();
+        }
     }
 
     /// <summary>Flips the vibration switch; switching it on vibrates once as feedback.</summary>

@@ -21,6 +21,8 @@ public static class GameManagerPrefab
     /// <summary>Scenes in the build order before the first level scene.</summary>
     private const int LevelMarginScenes = 3;
 
+    private static GameManager? built;
+
     private static readonly Vector2 PopupSize = new(560f, 120f);
     private static readonly Vector2 OfferSize = new(620f, 440f);
 
@@ -33,6 +35,12 @@ public static class GameManagerPrefab
         if (GameManager.instance is { } existing && existing.IsAlive && existing.World == world)
         {
             return existing;
+        }
+
+        // Made earlier in the same scene build: it publishes itself only when it wakes, once the build is done.
+        if (built is { IsAlive: true } waking && waking.World == world && !waking.GameObject.IsDestroyed)
+        {
+            return waking;
         }
 
         GameManager manager;
@@ -54,6 +62,7 @@ public static class GameManagerPrefab
             manager.adNotAvailable = Popup(canvas, "AdNotAvailable", "AD NOT AVAILABLE", SpriteKind.Play, UiPalette.Secondary);
         }
 
+        built = manager;
         return manager;
     }
 

@@ -31,9 +31,7 @@ public static class GamePlayScene
 
     public static void Build(World world, Scene scene)
     {
-        MaxAdManager.Create(world);
         var rewards = GameManagerPrefab.Create(world);
-        AudioManagerPrefab.Create(world);
         Game.Lobby.LevelRewardHandlerScript.Create(world);
 
         var managerObject = world.CreateObject("GamePlayManager");

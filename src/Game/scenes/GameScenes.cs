@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Scenes;
 using Game.Content;
 
 namespace Game.Scenes;
@@ -23,9 +24,9 @@ public static class GameScenes
     public static LevelCatalog Register(World world, string? levelDirectory = null, LevelCatalog? read = null)
     {
         var scenes = world.Scenes;
-        scenes.AddToBuild(StartupScene.Name, StartupScene.Build);
-        scenes.AddToBuild(GamePlayScene.Name, GamePlayScene.Build);
-        scenes.AddToBuild(LobbyScene.Name, LobbyScene.Build);
+        scenes.AddToBuild(StartupScene.Name, WithManagers(StartupScene.Build));
+        scenes.AddToBuild(GamePlayScene.Name, WithManagers(GamePlayScene.Build));
+        scenes.AddToBuild(LobbyScene.Name, WithManagers(LobbyScene.Build));
         var catalog = read ?? LevelCatalog.Read(levelDirectory);
         catalog.LogErrors(world.Log);
         if (catalog.Count == 0)
@@ -34,9 +35,26 @@ public static class GameScenes
         }
 
         catalog.RegisterScenes(scenes);
-        scenes.Register(LuckyWheel, StubScene.For("LUCKY WHEEL"));
-        scenes.Register(AdsTesting, StubScene.For("ADS TESTING"));
-        scenes.Register(GpScene, StubScene.For("GP SCENE"));
+        scenes.Register(LuckyWheel, WithManagers(StubScene.For("LUCKY WHEEL")));
+        scenes.Register(AdsTesting, WithManagers(StubScene.For("ADS TESTING")));
+        scenes.Register(GpScene, WithManagers(StubScene.For("GP SCENE")));
         return catalog;
     }
+
+    /// <summary>
+    /// The long-lived managers (ads, rewards, sound) are there from whichever scene opens first, so every scene
+    /// (the start-up's cues, a lobby or wheel opened with --scene) has them; each keeps its first instance.
+    /// </summary>
+    public static void CreateManagers(World world)
+    {
+        Ads.MaxAdManager.Create(world);
+        Progress.GameManagerPrefab.Create(world);
+        Menu.AudioManagerPrefab.Create(world);
+    }
+
+    private static SceneBuilder WithManagers(SceneBuilder build) => (world, scene) =>
+    {
+        CreateManagers(world);
+        build(world, scene);
+    };
 }

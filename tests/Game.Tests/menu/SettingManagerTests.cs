@@ -36,6 +36,23 @@ public sealed class SettingManagerTests : IDisposable
     }
 
     [Fact]
+    public void The_switch_outside_the_panel_is_the_same_stored_sound_and_the_open_panel_shows_it()
+    {
+        AudioManagerPrefab.Create(fx.World);
+        var (_, settings) = BuildPanel(active: true);
+
+        // What the desktop's pause menu calls.
+        SettingManager.setSoundOn(false);
+        Assert.Equal(0, fx.World.Store.GetInt("sound", 1));
+        Assert.Equal(-80f, fx.Vol);
+        AssertFaces(settings.soundOnToggle, settings.soundOffToggle, on: false);
+
+        settings.onToggleSound();
+        Assert.Equal(1, fx.World.Store.GetInt("sound", 0));
+        Assert.Equal(0f, fx.Vol);
+    }
+
+    [Fact]
     public void Switching_sound_off_in_the_panel_silences_the_next_scene_too()
     {
         fx.World.Scenes.AddToBuild("Next", (world, scene) => AudioManagerPrefab.Create(world));

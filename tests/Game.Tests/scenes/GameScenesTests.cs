@@ -8,6 +8,31 @@ namespace Game.Tests.Scenes;
 
 public sealed class GameScenesTests
 {
+    [Theory]
+    [InlineData("Startup")]
+    [InlineData("Lobby")]
+    [InlineData("LuckyWheel")]
+    [InlineData("AdsTesting")]
+    public void Every_scene_opened_first_has_the_sound_rewards_and_ad_managers_and_its_cues_play(string scene)
+    {
+        using var game = new GameFixture(new GameStartOptions { StartScene = scene });
+        game.Step(2);
+        Assert.Equal(scene, game.World.Scenes.ActiveScene.Name);
+
+        var audio = Assert.IsType<Game.Menu.AudioManager>(Game.Menu.AudioManager.instance);
+        Assert.NotNull(GameManager.instance);
+        Assert.NotNull(Game.Ads.MaxAdManager.Instance);
+        audio.play("b");
+        Assert.True(audio.FindSound("b")!.audioSource!.IsPlaying);
+
+        // The race opened afterwards keeps the same ones.
+        var rewards = GameManager.instance;
+        Game.Scenes.SceneLoader.LoadScene("GamePlay");
+        game.OpenRace();
+        Assert.Same(audio, Game.Menu.AudioManager.instance);
+        Assert.Same(rewards, GameManager.instance);
+    }
+
     [Fact]
     public void Build_order_has_three_scenes_then_one_per_level_file_and_the_level_table_covers_them()
     {
