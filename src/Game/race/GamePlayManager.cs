@@ -532,6 +532,36 @@ public sealed class GamePlayManager : Behaviour
             controller.setMyTargetTiles();
             controller.stopAi();
         }
+
+        arrangeProgressBars();
+    }
+
+    // Levels repaint the racers by lane, so the bar of a colour no AI races in would never move: only the AIs'
+    // colours keep their rows (the player has its own bar), closed up in colour order.
+    private void arrangeProgressBars()
+    {
+        var shown = 0;
+        for (var c = 0; c < aiSliders.Length; c++)
+        {
+            var row = aiSliders[c]?.Transform.Parent?.GetComponent<RectTransform>();
+            if (row == null)
+            {
+                continue;
+            }
+
+            var raced = false;
+            foreach (var controller in aiController)
+            {
+                raced |= controller != null && (int)controller.batteryType == c;
+            }
+
+            row.GameObject.SetActive(raced);
+            if (raced)
+            {
+                row.AnchoredPosition = new Vector2(row.AnchoredPosition.X, GamePlayScene.ProgressRowTop - (shown * GamePlayScene.ProgressRowStep));
+                shown++;
+            }
+        }
     }
 
     /// <summary>Lights markers 0 to (stored level mod 5): where the level stands in its group of five.</summary>

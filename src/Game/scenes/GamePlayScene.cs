@@ -26,6 +26,10 @@ public static class GamePlayScene
     /// <summary>Sort order of the fade canvas: over the race screens, under the reward manager's pop-ups.</summary>
     public const int FadeSortOrder = 50;
 
+    /// <summary>Where the first AI progress row of the HUD's board stands, and how far apart the rows are.</summary>
+    public const float ProgressRowTop = -56f;
+    public const float ProgressRowStep = 34f;
+
     private static readonly Battery[] DefaultLaneColours = { Battery.Red, Battery.Blue, Battery.Green, Battery.Purple };
     private static readonly ShapeMark[] Marks = { ShapeMark.Circle, ShapeMark.Triangle, ShapeMark.Diamond, ShapeMark.Square };
 
@@ -163,7 +167,7 @@ public static class GamePlayScene
     {
         var hud = UiKit.Fill(canvas, "GamePanel").Transform;
         manager.gamePanel = hud.GameObject;
-        var board = UiKit.Panel(hud, "PlayerPosScroll", UiAnchor.TopLeft, new Vector2(360f, 200f), new Vector2(20f, -20f));
+        var board = UiKit.Panel(hud, "PlayerPosScroll", UiAnchor.TopLeft, new Vector2(360f, 168f), new Vector2(20f, -20f));
         board.RaycastTarget = false;
         manager.playerPosScroll = board.GameObject;
         UiKit.Label(board.Transform, "You", "YOU", UiAnchor.TopLeft, new Vector2(60f, 30f), new Vector2(16f, -14f), UiKit.SmallTextSize, bold: true, alignment: Engine.UI.TextAlignment.MiddleLeft);
@@ -171,9 +175,10 @@ public static class GamePlayScene
         manager.aiSliders = new Slider?[4];
         for (var c = 0; c < 4; c++)
         {
-            var y = -56f - (c * 34f);
-            UiKit.Icon(board.Transform, "Mark " + (Battery)c, SpriteKind.Battery, UiAnchor.TopLeft, new Vector2(30f, 30f), new Vector2(30f, y + 6f), UiPalette.Batteries[c], Marks[c]);
-            manager.aiSliders[c] = UiKit.ProgressBar(board.Transform, "AiSlider " + (Battery)c, UiAnchor.TopLeft, new Vector2(260f, 18f), new Vector2(84f, y), UiPalette.Batteries[c]);
+            // One row per colour (mark and bar); the race shows the rows of the colours its AIs race in.
+            var row = UiKit.Rect(board.Transform, "Row " + (Battery)c, UiAnchor.TopLeft, new Vector2(360f, ProgressRowStep), new Vector2(0f, ProgressRowTop - (c * ProgressRowStep))).Transform;
+            UiKit.Icon(row, "Mark " + (Battery)c, SpriteKind.Battery, UiAnchor.TopLeft, new Vector2(30f, 30f), new Vector2(30f, 6f), UiPalette.Batteries[c], Marks[c]);
+            manager.aiSliders[c] = UiKit.ProgressBar(row, "AiSlider " + (Battery)c, UiAnchor.TopLeft, new Vector2(260f, 18f), new Vector2(84f, 0f), UiPalette.Batteries[c]);
         }
 
         coins.Add(CoinDisplay(hud, "HudCoins"));

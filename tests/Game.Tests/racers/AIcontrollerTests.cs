@@ -4,6 +4,7 @@ using Engine.Physics;
 using Game.Progress;
 using Game.Race;
 using Game.Racers;
+using Game.Scenes;
 
 namespace Game.Tests.Racers;
 
@@ -489,6 +490,38 @@ public sealed class AIcontrollerTests
         }
 
         Assert.Contains(race.aiController, ai => race.getCurrentPoint(ai.Transform.Position) > 0.01f);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(5)]
+    public void The_hud_shows_a_moving_bar_for_each_racer_and_none_for_a_colour_nobody_races_in(int level)
+    {
+        using var game = new GameFixture(new GameStartOptions { StartScene = "GamePlay", Level = level }, w => w.Random.SetSeed(7));
+        var race = game.OpenRace();
+        game.Click("PLAY");
+        game.RunFor(3);
+
+        var player = race.playerController!;
+        // A bar is written in its racer's Update; the racer may step on after it in the same frame.
+        Assert.InRange(race.playerSlider!.Value - race.getCurrentPoint(player.Transform.Position), -0.01f, 0.01f);
+        var rows = new HashSet<float>();
+        for (var c = 0; c < 4; c++)
+        {
+            var slider = race.aiSliders[c]!;
+            var racer = Array.Find(race.aiController, ai => (int)ai.batteryType == c);
+            Assert.Equal(racer != null, slider.GameObject.ActiveInHierarchy);
+            if (racer != null)
+            {
+                Assert.InRange(slider.Value - race.getCurrentPoint(racer.Transform.Position), -0.01f, 0.01f);
+                Assert.True(slider.Value > 0.005f, "the bar of " + (Battery)c + " has not moved");
+                Assert.True(rows.Add(slider.RectTransform.ScreenRect.Y), "two bars share a row");
+            }
+        }
+
+        Assert.False(race.aiSliders[(int)player.batteryType]!.GameObject.ActiveInHierarchy);
+        Assert.Equal(3, rows.Count);
+        Assert.InRange(rows.Max() - rows.Min(), 2 * GamePlayScene.ProgressRowStep * 0.5f, 2 * GamePlayScene.ProgressRowStep * 2f);
     }
 
     private static GameFixture Open(out GamePlayManager race)
