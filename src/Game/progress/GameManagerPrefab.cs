@@ -97,10 +97,11 @@ public static class GameManagerPrefab
 
     private static void BuildSkipLevelPanel(GameManager manager, Transform canvas)
     {
-        var (parent, panel) = OfferPanel(canvas, "SkipAdPanelParent", "SkipAdPanel", "SKIP LEVEL");
+        // Its video's reward only closes the panel, so the words promise nothing more (no skip, no coins).
+        var (parent, panel) = OfferPanel(canvas, "SkipAdPanelParent", "SkipAdPanel", "VIDEO");
         UiKit.Icon(panel, "Play", SpriteKind.Play, UiAnchor.Center, new Vector2(96f, 96f), new Vector2(0f, 50f), UiPalette.Secondary);
-        UiKit.Label(panel, "Offer", "Watch a video to skip this level", UiAnchor.Center, new Vector2(520f, 50f), new Vector2(0f, -30f));
-        var skip = UiKit.Button(panel, "SkipVideo", "SKIP", UiAnchor.Bottom, new Vector2(360f, 80f), new Vector2(0f, 40f));
+        UiKit.Label(panel, "Offer", "Watch a short video; this panel closes when it ends", UiAnchor.Center, new Vector2(520f, 50f), new Vector2(0f, -30f));
+        var skip = UiKit.Button(panel, "SkipVideo", "WATCH", UiAnchor.Bottom, new Vector2(360f, 80f), new Vector2(0f, 40f));
         skip.OnClick.AddListener(manager.buttonClicked);
         skip.OnClick.AddListener(manager.skipAdButtonCalled);
         CloseButton(panel, manager, manager.closeSkipLevelAdPanel);

@@ -246,7 +246,12 @@ public sealed class GameManagerTests : IDisposable
         manager.showSkipLevelAdPanel();
         ads.Host.RunFor(0.5);
 
-        Press("SKIP");
+        // It gives no skip, and its words say none.
+        var words = new List<Text>();
+        manager.skipAdPanel!.GameObject.GetComponentsInChildren(words);
+        Assert.All(words, text => Assert.DoesNotContain("SKIP", text.Content, StringComparison.OrdinalIgnoreCase));
+
+        Press("WATCH");
         ads.Host.RunFor(0.6 + 5.2 + 0.4);
 
         Assert.False(manager.skipAdPanelParent!.GameObject.ActiveSelf);
