@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Engine.Cameras;
 using Engine.Core;
 using Engine.Coroutines;
 using Engine.UI;
@@ -8,7 +9,8 @@ namespace Game.Race;
 
 /// <summary>
 /// The race camera: follows the player at a fixed offset, owns the lost and won panels with the player's progress on
-/// the lost one, and takes out the racers a stage does not let through.
+/// the lost one, and takes out the racers a stage does not let through. On the scene camera beside a follow rig it
+/// steers that rig (the rig eases the view at frame rate); on its own it moves its object every physics step.
 /// </summary>
 public sealed class cameramovement : Behaviour
 {
@@ -46,6 +48,7 @@ public sealed class cameramovement : Behaviour
     private static readonly WaitForSeconds StairsDelay = new(2f);
 
     private readonly List<GameObject> eliminated = new(4);
+    private FollowCameraRig? rig;
 
     // Set when an elimination stopped the game: the freeze belongs to this race, so leaving it lifts it.
     private bool frozeRace;
@@ -83,6 +86,7 @@ public sealed class cameramovement : Behaviour
                 lostRewardText?.SetText(EliminatedText);
                 gamelost?.SetActive(true);
                 aa = false;
+                holdView();
                 World.Time.TimeScale = 0f;
                 frozeRace = true;
                 GamePlayManager.instance?.playerEliminated();
@@ -119,12 +123,26 @@ public sealed class cameramovement : Behaviour
         }
     }
 
-    protected override void Awake() => Instance ??= this;
+    protected override void Awake()
+    {
+        Instance ??= this;
+        rig = GetComponent<FollowCameraRig>();
+    }
 
     protected override void Start() => setUp(player);
 
     protected override void FixedUpdate()
     {
+        if (rig != null)
+        {
+            if (!aa)
+            {
+                holdView();
+            }
+
+            return;
+        }
+
         if (aa && player != null)
         {
             Transform.Position = player.Transform.Position + offset;
@@ -144,6 +162,16 @@ public sealed class cameramovement : Behaviour
         }
     }
 
+    // Following stopped: the view holds where it is (an elimination freezes the game, so no fixed step would).
+    private void holdView()
+    {
+        if (rig != null && player != null && rig.Follow == player.Transform)
+        {
+            rig.Follow = null;
+            rig.LookAt = null;
+        }
+    }
+
     private void setUp(GameObject? followed)
     {
         aa = true;
@@ -152,7 +180,16 @@ public sealed class cameramovement : Behaviour
         if (followed != null)
         {
             player = followed;
-            offset = Transform.Position - followed.Transform.Position;
+            if (rig != null)
+            {
+                rig.Follow = followed.Transform;
+                rig.LookAt = followed.Transform;
+                offset = rig.FollowOffset;
+            }
+            else
+            {
+                offset = Transform.Position - followed.Transform.Position;
+            }
         }
 
         ranks = false;

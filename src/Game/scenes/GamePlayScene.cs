@@ -224,9 +224,8 @@ public static class GamePlayScene
 
     private static void BuildRaceCamera(World world, Transform canvas, GamePlayManager manager)
     {
-        var rig = world.CreateObject("Race Camera");
-        rig.Transform.Position = new Vector3(0f, 7f, -10f);
-        var raceCamera = rig.AddComponent<cameramovement>();
+        // The race camera is the view itself: it sits on the scene camera and steers its follow rig.
+        var raceCamera = manager.mainCam!.GameObject.AddComponent<cameramovement>();
         raceCamera.player = manager.playerController?.GameObject;
 
         // Every racer can be taken out at a stage and lays bricks on staircases; the scene camera carries the rocket's wind.

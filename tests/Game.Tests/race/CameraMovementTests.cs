@@ -6,26 +6,27 @@ namespace Game.Tests.Race;
 public sealed class CameraMovementTests
 {
     [Fact]
-    public void The_race_camera_keeps_the_offset_it_took_at_set_up_and_reads_the_stages_two_seconds_later()
+    public void The_race_camera_is_the_view_it_follows_the_player_at_its_offset_and_reads_the_stages_two_seconds_later()
     {
         using var game = new GameFixture();
         var race = game.OpenRace();
         var camera = cameramovement.Instance!;
         var player = race.playerController!;
 
-        // Set up with the rig at (0, 7, -10) and the player on its start position.
-        Assert.Equal(new Vector3(0f, 7f, -10f) - race.currentLevel!.startPoint!.startPositions[0].Position, camera.offset);
+        // The race camera is the scene camera the player sees; its offset is the follow rig's.
+        Assert.Same(race.mainCam!.GameObject, camera.GameObject);
+        Assert.Equal(new Vector3(0f, 7f, -10f), camera.offset);
         Assert.Same(player.GameObject, camera.player);
         Assert.False(camera.gamelost!.ActiveSelf);
         Assert.False(camera.won!.ActiveSelf);
         Assert.Equal(4, camera.allplayers.Count);
 
         player.Transform.Position += new Vector3(1.5f, 0f, 6f);
-        game.Step(2);
-        Assert.Equal(player.Transform.Position + camera.offset, camera.Transform.Position);
+        game.RunFor(1);
+        Assert.True(Vector3.Distance(player.Transform.Position + camera.offset, camera.Transform.Position) < 0.01f, "the view did not follow the player");
 
         game.RunFor(1.2);
-        var stages = race.currentLevel.eliminaters;
+        var stages = race.currentLevel!.eliminaters;
         Assert.Equal(stages.Length, camera.levelStairs.Length);
         Assert.Same(stages[^1].GameObject, camera.levelStairs[^1]);
 
