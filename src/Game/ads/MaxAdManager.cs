@@ -57,12 +57,20 @@ public sealed class MaxAdManager : Behaviour
     /// <summary>Whether a rewarded video of this manager is on screen now.</summary>
     public bool IsRewardedShowing => rewardedShowing;
 
+    private static MaxAdManager? built;
+
     /// <summary>Makes the ad layer on an object that survives scene loads, or returns the one that exists.</summary>
     public static MaxAdManager Create(World world)
     {
         if (Instance != null && Instance.IsAlive && Instance.World == world)
         {
             return Instance;
+        }
+
+        // Made earlier in the same scene build: it publishes itself only when it wakes, once the build is done.
+        if (built is { IsAlive: true } waking && waking.World == world && !waking.GameObject.IsDestroyed)
+        {
+            return waking;
         }
 
         MaxAdManager manager;
@@ -72,6 +80,7 @@ public sealed class MaxAdManager : Behaviour
             manager = go.AddComponent<MaxAdManager>();
         }
 
+        built = manager;
         return manager;
     }
 

@@ -8,6 +8,8 @@ public static class AudioManagerPrefab
 {
     public const string ObjectName = "AudioManager";
 
+    private static AudioManager? built;
+
     /// <summary>
     /// Builds an <see cref="AudioManager"/> feeding the world's mixer, or returns the one that lives already, so scene
     /// builders may call this every time they build; <see cref="AudioManager.instance"/> is the one that plays.
@@ -18,6 +20,12 @@ public static class AudioManagerPrefab
         if (AudioManager.instance is { } existing && existing.IsAlive && existing.World == world)
         {
             return existing;
+        }
+
+        // Made earlier in the same scene build: it publishes itself only when it wakes, once the build is done.
+        if (built is { IsAlive: true } waking && waking.World == world && !waking.GameObject.IsDestroyed)
+        {
+            return waking;
         }
         var entries = SoundBank.Entries;
         int effects = 0;
@@ -48,6 +56,7 @@ public static class AudioManagerPrefab
             manager.soundMusicGroup = AudioSystem.For(world).Mixer.Master;
             manager.sounds = sounds;
             manager.bg = tracks;
+            built = manager;
             return manager;
         }
     }
