@@ -205,8 +205,8 @@ public class NavAreaTests
             Assert.True(area.FindPath(starts[i], ends[i], path));
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int round = 0; round < 50; round++)
+        // Every start with every end: the first run sizes the search's buffers for all of them.
+        var allocated = SteadyLoop.Allocations(50, round =>
         {
             for (int i = 0; i < 3; i++)
             {
@@ -214,9 +214,9 @@ public class NavAreaTests
                 area.SampleNearest(ends[i], out _);
                 area.IsWalkable(starts[i]);
             }
-        }
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
     }
 
     [Fact]
