@@ -33,6 +33,31 @@ public class StartupTests
         Assert.Equal(1, System.Text.RegularExpressions.Regex.Count(result.Stdout, "race result:"));
     }
 
+    [Fact]
+    public void Looped_autoplay_plays_the_lobbies_and_leaves_cash_and_open_shops_in_the_save()
+    {
+        using var folder = new TempFolder();
+        var result = GameProcess.Run(["--headless", "--skip-intro", "--autoplay", "loop", "--seconds", "300", "--seed", "11", "--mute", "--data-dir", folder.Path], display: null, TimeSpan.FromSeconds(120));
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.True(System.Text.RegularExpressions.Regex.Count(result.Stdout, "autopilot presses RunButton") >= 2, result.ToString());
+
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + Path.Combine(folder.Path, "progress.db") + ";Mode=ReadOnly");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT key, value FROM prefs WHERE key = 'Cash' OR key LIKE 'ShopObject%'";
+        var rows = new Dictionary<string, long>();
+        using (var reader = command.ExecuteReader())
+        {
+            while (reader.Read())
+            {
+                rows[reader.GetString(0)] = reader.GetInt64(1);
+            }
+        }
+
+        Assert.True(rows.ContainsKey("Cash"), "no \"Cash\" in the save: " + string.Join(", ", rows.Keys));
+        Assert.True(rows.Count(row => row.Key.StartsWith("ShopObject", StringComparison.Ordinal) && row.Value == 1) >= 2, "fewer than two open shops: " + string.Join(", ", rows));
+    }
+
     [Theory]
     [InlineData(null)]
     [InlineData(":987")] // names a display nobody serves

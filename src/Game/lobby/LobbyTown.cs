@@ -97,6 +97,10 @@ public static class LobbyTown
         site.Transform.Position = BuildingPosition(plan);
         BuildSite(site, plan);
 
+        // The price floats over the building site, clear of the player paying in the zone.
+        var labelAnchor = world.CreateObject("LabelAnchor", zone.Transform);
+        labelAnchor.Transform.Position = BuildingPosition(plan) + new Vector3(-plan.Side * 1.5f, 0f, 0f);
+
         // 1: the open shop: its building and its earning point.
         var open = world.CreateObject("Open", shop.Transform);
         open.Transform.SetPositionAndRotation(BuildingPosition(plan), MathUtil.LookRotation(new Vector3(-plan.Side, 0f, 0f)));
@@ -117,7 +121,7 @@ public static class LobbyTown
             drop.Patrols[c] = BuildCustomer(shop.Transform, plan, index, c);
         }
 
-        BuildLabel(labels, view, zone.Transform, plan, drop);
+        BuildLabel(labels, view, labelAnchor.Transform, plan, drop);
         shop.SetActive(false);
         return shop;
     }
@@ -231,11 +235,12 @@ public static class LobbyTown
         return customer.GameObject;
     }
 
-    private static void BuildLabel(Transform labels, Camera view, Transform zone, ShopPlan plan, DropMoneyScript drop)
+    private static void BuildLabel(Transform labels, Camera view, Transform anchor, ShopPlan plan, DropMoneyScript drop)
     {
         var root = UiKit.Rect(labels, plan.Name + " label", UiAnchor.TopLeft, new Vector2(10f, 10f), Vector2.Zero);
         var follow = root.GameObject.AddComponent<WorldLabel>();
-        follow.target = zone;
+        follow.target = anchor;
+        follow.offset = new Vector3(0f, 3.5f, 0f);
         follow.view = view;
         var card = UiKit.Panel(root.Transform, "Card", UiAnchor.Center, new Vector2(200f, 92f), new Vector2(0f, 30f));
         card.RaycastTarget = false;
