@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Mathematics;
 using Engine.Physics;
 using Engine.Rendering;
+using Game.Content;
 
 namespace Game.Lobby;
 
@@ -28,9 +29,9 @@ public static class LobbyPrefabs
     {
         var bundle = parent.World.CreateObject(tag, parent);
         bundle.Tag = tag;
-        Shape(bundle, ShapeKind.Box, NoteMaterial, new Vector3(0f, BundleSize.Y / 2f, 0f), BundleSize);
-        Shape(bundle, ShapeKind.Box, NoteLightMaterial, new Vector3(0f, BundleSize.Y + 0.002f, 0f), new Vector3(0.5f, 0.004f, 0.26f), shadow: false);
-        Shape(bundle, ShapeKind.Box, BandMaterial, new Vector3(0f, BundleSize.Y / 2f, 0f), new Vector3(0.12f, BundleSize.Y + 0.012f, 0.37f), shadow: false);
+        LevelBuilder.Shape(bundle, ShapeKind.Box, NoteMaterial, new Vector3(0f, BundleSize.Y / 2f, 0f), BundleSize);
+        LevelBuilder.Shape(bundle, ShapeKind.Box, NoteLightMaterial, new Vector3(0f, BundleSize.Y + 0.002f, 0f), new Vector3(0.5f, 0.004f, 0.26f), shadow: false);
+        LevelBuilder.Shape(bundle, ShapeKind.Box, BandMaterial, new Vector3(0f, BundleSize.Y / 2f, 0f), new Vector3(0.12f, BundleSize.Y + 0.012f, 0.37f), shadow: false);
         var trigger = bundle.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
         trigger.Size = new Vector3(0.8f, 0.8f, 0.7f);
@@ -51,7 +52,7 @@ public static class LobbyPrefabs
             var note = world.CreateObject("Note " + i, burst.Transform);
             note.Transform.LocalPosition = new Vector3((i % 2 == 0 ? -0.18f : 0.18f), 0.22f * i, 0f);
             note.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.6f * i);
-            Shape(note, ShapeKind.Box, material, Vector3.Zero, new Vector3(0.3f, 0.02f, 0.16f), shadow: false);
+            LevelBuilder.Shape(note, ShapeKind.Box, material, Vector3.Zero, new Vector3(0.3f, 0.02f, 0.16f), shadow: false);
             note.SetActive(false);
             check.cash[i] = note;
         }
@@ -63,7 +64,7 @@ public static class LobbyPrefabs
     public static GameObject PaymentNote(Transform parent)
     {
         var note = parent.World.CreateObject("CashOut", parent);
-        Shape(note, ShapeKind.Box, new Material(Note, "cash out") { Emission = 0.3f }, Vector3.Zero, new Vector3(0.4f, 0.05f, 0.24f), shadow: false);
+        LevelBuilder.Shape(note, ShapeKind.Box, new Material(Note, "cash out") { Emission = 0.3f }, Vector3.Zero, new Vector3(0.4f, 0.05f, 0.24f), shadow: false);
         note.AddComponent<MoveCoins>();
         return note;
     }
@@ -73,36 +74,24 @@ public static class LobbyPrefabs
     {
         var world = parent.World;
         var bubble = world.CreateObject(happy ? "Happy" : "Demand", parent);
-        Shape(bubble, ShapeKind.Sphere, new Material(Color.White, "bubble"), Vector3.Zero, new Vector3(0.62f, 0.5f, 0.2f), shadow: false);
-        Shape(bubble, ShapeKind.Cone, new Material(Color.White, "bubble tail"), new Vector3(0f, -0.28f, 0f), new Vector3(0.14f, 0.16f, 0.1f), shadow: false, rotation: Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI));
+        LevelBuilder.Shape(bubble, ShapeKind.Sphere, new Material(Color.White, "bubble"), Vector3.Zero, new Vector3(0.62f, 0.5f, 0.2f), shadow: false);
+        LevelBuilder.Shape(bubble, ShapeKind.Cone, new Material(Color.White, "bubble tail"), new Vector3(0f, -0.28f, 0f), new Vector3(0.14f, 0.16f, 0.1f), shadow: false, rotation: Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI));
         if (happy)
         {
             var face = new Material(Color.FromHex("#F5B041"), "smile");
-            Shape(bubble, ShapeKind.Sphere, face, new Vector3(0f, 0f, -0.08f), new Vector3(0.34f, 0.34f, 0.08f), shadow: false);
+            LevelBuilder.Shape(bubble, ShapeKind.Sphere, face, new Vector3(0f, 0f, -0.08f), new Vector3(0.34f, 0.34f, 0.08f), shadow: false);
             var dark = new Material(Color.FromHex("#2C3E50"), "smile dark");
-            Shape(bubble, ShapeKind.Sphere, dark, new Vector3(-0.07f, 0.05f, -0.13f), new Vector3(0.05f, 0.07f, 0.02f), shadow: false);
-            Shape(bubble, ShapeKind.Sphere, dark, new Vector3(0.07f, 0.05f, -0.13f), new Vector3(0.05f, 0.07f, 0.02f), shadow: false);
-            Shape(bubble, ShapeKind.Box, dark, new Vector3(0f, -0.07f, -0.13f), new Vector3(0.14f, 0.03f, 0.02f), shadow: false);
+            LevelBuilder.Shape(bubble, ShapeKind.Sphere, dark, new Vector3(-0.07f, 0.05f, -0.13f), new Vector3(0.05f, 0.07f, 0.02f), shadow: false);
+            LevelBuilder.Shape(bubble, ShapeKind.Sphere, dark, new Vector3(0.07f, 0.05f, -0.13f), new Vector3(0.05f, 0.07f, 0.02f), shadow: false);
+            LevelBuilder.Shape(bubble, ShapeKind.Box, dark, new Vector3(0f, -0.07f, -0.13f), new Vector3(0.14f, 0.03f, 0.02f), shadow: false);
         }
         else
         {
-            Shape(bubble, ShapeKind.Box, new Material(Note, "demand note"), new Vector3(0f, 0f, -0.1f), new Vector3(0.32f, 0.18f, 0.03f), shadow: false);
-            Shape(bubble, ShapeKind.Box, new Material(Band, "demand band"), new Vector3(0f, 0f, -0.12f), new Vector3(0.07f, 0.19f, 0.02f), shadow: false);
+            LevelBuilder.Shape(bubble, ShapeKind.Box, new Material(Note, "demand note"), new Vector3(0f, 0f, -0.1f), new Vector3(0.32f, 0.18f, 0.03f), shadow: false);
+            LevelBuilder.Shape(bubble, ShapeKind.Box, new Material(Band, "demand band"), new Vector3(0f, 0f, -0.12f), new Vector3(0.07f, 0.19f, 0.02f), shadow: false);
         }
 
         bubble.SetActive(false);
         return bubble;
-    }
-
-    internal static ShapeRenderer Shape(GameObject owner, ShapeKind kind, Material material, Vector3 offset, Vector3 size, bool shadow = true, Quaternion? rotation = null)
-    {
-        var shape = owner.AddComponent<ShapeRenderer>();
-        shape.Shape = kind;
-        shape.Material = material;
-        shape.Offset = offset;
-        shape.Size = size;
-        shape.CastShadow = shadow;
-        shape.Rotation = rotation ?? Quaternion.Identity;
-        return shape;
     }
 }

@@ -5,6 +5,7 @@ using Engine.Mathematics;
 using Engine.Paths;
 using Engine.Physics;
 using Engine.Rendering;
+using Game.Content;
 using Engine.UI;
 using Game.Racers;
 using Game.UI;
@@ -90,9 +91,9 @@ public static class LobbyTown
         trigger.Center = new Vector3(0f, 1f, 0f);
         trigger.Enabled = false;
         var pad = world.CreateObject("Pad", zone.Transform);
-        LobbyPrefabs.Shape(pad, ShapeKind.Box, new Material(Color.FromHex("#FDFEFE"), "pad rim"), new Vector3(0f, 0.02f, 0f), new Vector3(2.4f, 0.04f, 2.4f), shadow: false);
-        LobbyPrefabs.Shape(pad, ShapeKind.Box, new Material(LobbyPrefabs.Note, "pad"), new Vector3(0f, 0.03f, 0f), new Vector3(2.1f, 0.04f, 2.1f), shadow: false);
-        LobbyPrefabs.Shape(pad, ShapeKind.Box, new Material(LobbyPrefabs.Band, "pad mark"), new Vector3(0f, 0.05f, 0f), new Vector3(0.9f, 0.02f, 0.5f), shadow: false);
+        LevelBuilder.Shape(pad, ShapeKind.Box, new Material(Color.FromHex("#FDFEFE"), "pad rim"), new Vector3(0f, 0.02f, 0f), new Vector3(2.4f, 0.04f, 2.4f), shadow: false);
+        LevelBuilder.Shape(pad, ShapeKind.Box, new Material(LobbyPrefabs.Note, "pad"), new Vector3(0f, 0.03f, 0f), new Vector3(2.1f, 0.04f, 2.1f), shadow: false);
+        LevelBuilder.Shape(pad, ShapeKind.Box, new Material(LobbyPrefabs.Band, "pad mark"), new Vector3(0f, 0.05f, 0f), new Vector3(0.9f, 0.02f, 0.5f), shadow: false);
         var site = world.CreateObject("Site", zone.Transform);
         site.Transform.Position = BuildingPosition(plan);
         BuildSite(site, plan);
@@ -132,12 +133,12 @@ public static class LobbyTown
         var concrete = new Material(Color.FromHex("#BFC9CA"), "site slab");
         var post = new Material(Color.FromHex("#F39C12"), "site post");
         var stripe = new Material(Color.FromHex("#FDFEFE"), "site stripe");
-        LobbyPrefabs.Shape(site, ShapeKind.Box, concrete, new Vector3(0f, 0.1f, 0f), new Vector3(ShopBuildings.Width, 0.2f, ShopBuildings.Depth));
+        LevelBuilder.Shape(site, ShapeKind.Box, concrete, new Vector3(0f, 0.1f, 0f), new Vector3(ShopBuildings.Width, 0.2f, ShopBuildings.Depth));
         for (var x = -1; x <= 1; x += 2)
         {
             for (var z = -1; z <= 1; z += 2)
             {
-                LobbyPrefabs.Shape(site, ShapeKind.Box, post, new Vector3(x * 3f, 0.7f, z * 2.8f), new Vector3(0.2f, 1.4f, 0.2f));
+                LevelBuilder.Shape(site, ShapeKind.Box, post, new Vector3(x * 3f, 0.7f, z * 2.8f), new Vector3(0.2f, 1.4f, 0.2f));
             }
         }
 
@@ -145,11 +146,11 @@ public static class LobbyTown
         var front = -plan.Side * 3f;
         for (var i = 0; i < 6; i++)
         {
-            LobbyPrefabs.Shape(site, ShapeKind.Box, i % 2 == 0 ? post : stripe, new Vector3(front, 0.9f, -2.5f + (i * 1f)), new Vector3(0.12f, 0.25f, 1f), shadow: false);
+            LevelBuilder.Shape(site, ShapeKind.Box, i % 2 == 0 ? post : stripe, new Vector3(front, 0.9f, -2.5f + (i * 1f)), new Vector3(0.12f, 0.25f, 1f), shadow: false);
         }
 
         // A lone girder stands for the building to come.
-        LobbyPrefabs.Shape(site, ShapeKind.Box, new Material(plan.Roof, plan.Name + " girder"), new Vector3(plan.Side * 1.5f, 1.5f, 0f), new Vector3(0.35f, 3f, 0.35f));
+        LevelBuilder.Shape(site, ShapeKind.Box, new Material(plan.Roof, plan.Name + " girder"), new Vector3(plan.Side * 1.5f, 1.5f, 0f), new Vector3(0.35f, 3f, 0.35f));
     }
 
     private static void BuildEarningPoint(Transform open, ShopPlan plan, Func<Transform, GameObject> consumable)
@@ -161,7 +162,7 @@ public static class LobbyTown
         trigger.IsTrigger = true;
         trigger.Size = new Vector3(1.2f, 2f, 1.2f);
         trigger.Center = new Vector3(0f, 1f, 0f);
-        LobbyPrefabs.Shape(counter, ShapeKind.Box, new Material(plan.Roof, plan.Name + " counter"), new Vector3(plan.Side * 0.75f, 0.5f, 0f), new Vector3(0.5f, 1f, 1.4f));
+        LevelBuilder.Shape(counter, ShapeKind.Box, new Material(plan.Roof, plan.Name + " counter"), new Vector3(plan.Side * 0.75f, 0.5f, 0f), new Vector3(0.5f, 1f, 1.4f));
         var earning = counter.AddComponent<EarningHandler>();
         earning.moneyPrefab = consumable;
         for (var k = 0; k < EarningSlots; k++)

@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Mathematics;
 using Engine.Physics;
 using Engine.Rendering;
+using Game.Content;
 
 namespace Game.Lobby;
 
@@ -214,5 +215,5 @@ public static class ShopBuildings
     }
 
     private static void Part(GameObject owner, ShapeKind kind, Material material, Vector3 offset, Vector3 size, Quaternion? rotation = null, bool shadow = true) =>
-        LobbyPrefabs.Shape(owner, kind, material, offset, size, shadow, rotation);
+        LevelBuilder.Shape(owner, kind, material, offset, size, shadow, rotation);
 }

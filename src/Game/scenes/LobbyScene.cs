@@ -5,6 +5,7 @@ using Engine.Core;
 using Engine.Mathematics;
 using Engine.Physics;
 using Engine.Rendering;
+using Game.Content;
 using Engine.Scenes;
 using Engine.UI;
 using Game.Ads;
@@ -114,8 +115,8 @@ public static class LobbyScene
         arrow.Transform.LocalPosition = new Vector3(0f, 3.1f, 0f);
         var arrowVisual = world.CreateObject("Arrow", arrow.Transform);
         var orange = new Material(UiPalette.Primary, "arrow") { Emission = 0.3f };
-        LobbyPrefabs.Shape(arrowVisual, ShapeKind.Box, orange, new Vector3(0f, 0f, 0.1f), new Vector3(0.22f, 0.1f, 0.7f), shadow: false);
-        LobbyPrefabs.Shape(arrowVisual, ShapeKind.Cone, orange, new Vector3(0f, 0f, 0.65f), new Vector3(0.6f, 0.45f, 0.12f), shadow: false, rotation: Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f));
+        LevelBuilder.Shape(arrowVisual, ShapeKind.Box, orange, new Vector3(0f, 0f, 0.1f), new Vector3(0.22f, 0.1f, 0.7f), shadow: false);
+        LevelBuilder.Shape(arrowVisual, ShapeKind.Cone, orange, new Vector3(0f, 0f, 0.65f), new Vector3(0.6f, 0.45f, 0.12f), shadow: false, rotation: Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f));
         var pointer = arrow.AddComponent<DirectionalArrow>();
         pointer.visual = arrowVisual;
         stack.directionalArrow = pointer;
@@ -130,12 +131,12 @@ public static class LobbyScene
         var pavement = new Material(Color.FromHex("#F2E6D0"), "pavement");
         var line = new Material(Color.FromHex("#FFFFFF99"), "street line");
         var ground = world.CreateObject("Ground", town);
-        LobbyPrefabs.Shape(ground, ShapeKind.Plane, grass, new Vector3(0f, -0.02f, 16f), new Vector3(120f, 1f, 140f), shadow: false);
-        LobbyPrefabs.Shape(ground, ShapeKind.Box, pavement, new Vector3(0f, -0.01f, 16f), new Vector3(34f, 0.02f, 60f), shadow: false);
-        LobbyPrefabs.Shape(ground, ShapeKind.Box, street, new Vector3(0f, 0.005f, 16f), new Vector3(LobbyTown.StreetHalfWidth * 2f, 0.02f, 60f), shadow: false);
+        LevelBuilder.Shape(ground, ShapeKind.Plane, grass, new Vector3(0f, -0.02f, 16f), new Vector3(120f, 1f, 140f), shadow: false);
+        LevelBuilder.Shape(ground, ShapeKind.Box, pavement, new Vector3(0f, -0.01f, 16f), new Vector3(34f, 0.02f, 60f), shadow: false);
+        LevelBuilder.Shape(ground, ShapeKind.Box, street, new Vector3(0f, 0.005f, 16f), new Vector3(LobbyTown.StreetHalfWidth * 2f, 0.02f, 60f), shadow: false);
         for (var z = -12; z < 46; z += 4)
         {
-            LobbyPrefabs.Shape(ground, ShapeKind.Box, line, new Vector3(0f, 0.02f, z), new Vector3(0.18f, 0.01f, 1.6f), shadow: false);
+            LevelBuilder.Shape(ground, ShapeKind.Box, line, new Vector3(0f, 0.02f, z), new Vector3(0.18f, 0.01f, 1.6f), shadow: false);
         }
 
         // Trees and lamps line the town; a hedge closes it all round.
@@ -149,21 +150,21 @@ public static class LobbyScene
             {
                 var tree = world.CreateObject("Tree", town);
                 tree.Transform.Position = new Vector3(side * 16.5f, 0f, z + 2f);
-                LobbyPrefabs.Shape(tree, ShapeKind.Cylinder, trunk, new Vector3(0f, 0.7f, 0f), new Vector3(0.35f, 0.7f, 0.35f));
-                LobbyPrefabs.Shape(tree, ShapeKind.Sphere, leaves, new Vector3(0f, 2.1f, 0f), new Vector3(2f, 1.8f, 2f));
+                LevelBuilder.Shape(tree, ShapeKind.Cylinder, trunk, new Vector3(0f, 0.7f, 0f), new Vector3(0.35f, 0.7f, 0.35f));
+                LevelBuilder.Shape(tree, ShapeKind.Sphere, leaves, new Vector3(0f, 2.1f, 0f), new Vector3(2f, 1.8f, 2f));
                 var post = world.CreateObject("Lamp", town);
                 post.Transform.Position = new Vector3(side * 3.6f, 0f, z - 2f);
-                LobbyPrefabs.Shape(post, ShapeKind.Cylinder, lamp, new Vector3(0f, 1.4f, 0f), new Vector3(0.12f, 1.4f, 0.12f));
-                LobbyPrefabs.Shape(post, ShapeKind.Sphere, bulb, new Vector3(0f, 2.9f, 0f), new Vector3(0.35f), shadow: false);
+                LevelBuilder.Shape(post, ShapeKind.Cylinder, lamp, new Vector3(0f, 1.4f, 0f), new Vector3(0.12f, 1.4f, 0.12f));
+                LevelBuilder.Shape(post, ShapeKind.Sphere, bulb, new Vector3(0f, 2.9f, 0f), new Vector3(0.35f), shadow: false);
             }
         }
 
         var hedge = new Material(Color.FromHex("#239B56"), "hedge");
         var walls = world.CreateObject("Hedge", town);
-        LobbyPrefabs.Shape(walls, ShapeKind.Box, hedge, new Vector3(0f, 0.5f, -13f), new Vector3(34f, 1f, 0.8f));
-        LobbyPrefabs.Shape(walls, ShapeKind.Box, hedge, new Vector3(0f, 0.5f, 45.5f), new Vector3(34f, 1f, 0.8f));
-        LobbyPrefabs.Shape(walls, ShapeKind.Box, hedge, new Vector3(-17.2f, 0.5f, 16f), new Vector3(0.8f, 1f, 59f));
-        LobbyPrefabs.Shape(walls, ShapeKind.Box, hedge, new Vector3(17.2f, 0.5f, 16f), new Vector3(0.8f, 1f, 59f));
+        LevelBuilder.Shape(walls, ShapeKind.Box, hedge, new Vector3(0f, 0.5f, -13f), new Vector3(34f, 1f, 0.8f));
+        LevelBuilder.Shape(walls, ShapeKind.Box, hedge, new Vector3(0f, 0.5f, 45.5f), new Vector3(34f, 1f, 0.8f));
+        LevelBuilder.Shape(walls, ShapeKind.Box, hedge, new Vector3(-17.2f, 0.5f, 16f), new Vector3(0.8f, 1f, 59f));
+        LevelBuilder.Shape(walls, ShapeKind.Box, hedge, new Vector3(17.2f, 0.5f, 16f), new Vector3(0.8f, 1f, 59f));
     }
 
     private static void BuildBriefcase(Transform town)
@@ -177,14 +178,14 @@ public static class LobbyScene
         trigger.Center = new Vector3(0f, 1f, 0f);
         briefcase.AddComponent<BriefCaseHandler>();
         var podium = new Material(Color.FromHex("#FDFEFE"), "podium");
-        LobbyPrefabs.Shape(briefcase, ShapeKind.Cylinder, podium, new Vector3(0f, 0.15f, 0f), new Vector3(1.4f, 0.15f, 1.4f));
+        LevelBuilder.Shape(briefcase, ShapeKind.Cylinder, podium, new Vector3(0f, 0.15f, 0f), new Vector3(1.4f, 0.15f, 1.4f));
         var caseObject = world.CreateObject("Case", briefcase.Transform);
         caseObject.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
         var leather = new Material(Color.FromHex("#935116"), "case");
         var gold = new Material(UiPalette.Coin, "case clasp") { Emission = 0.3f };
-        LobbyPrefabs.Shape(caseObject, ShapeKind.Box, leather, Vector3.Zero, new Vector3(0.9f, 0.65f, 0.28f));
-        LobbyPrefabs.Shape(caseObject, ShapeKind.Box, gold, new Vector3(0f, 0.42f, 0f), new Vector3(0.36f, 0.12f, 0.08f), shadow: false);
-        LobbyPrefabs.Shape(caseObject, ShapeKind.Box, gold, new Vector3(0f, 0.15f, 0.15f), new Vector3(0.12f, 0.1f, 0.04f), shadow: false);
+        LevelBuilder.Shape(caseObject, ShapeKind.Box, leather, Vector3.Zero, new Vector3(0.9f, 0.65f, 0.28f));
+        LevelBuilder.Shape(caseObject, ShapeKind.Box, gold, new Vector3(0f, 0.42f, 0f), new Vector3(0.36f, 0.12f, 0.08f), shadow: false);
+        LevelBuilder.Shape(caseObject, ShapeKind.Box, gold, new Vector3(0f, 0.15f, 0.15f), new Vector3(0.12f, 0.1f, 0.04f), shadow: false);
         var spin = briefcase.AddComponent<ShopAlive>();
         spin.sign = caseObject.Transform;
     }
