@@ -15,11 +15,12 @@ public sealed class GameFixture : IDisposable
     /// <param name="options">How the game starts (default: straight into "GamePlay").</param>
     /// <param name="beforeInstall">Runs on the world before the game is installed (store values, remote settings, ad network switches).</param>
     /// <param name="log">The world's log (default: one that keeps every line for the test to read).</param>
-    public GameFixture(GameStartOptions? options = null, Action<World>? beforeInstall = null, KeyValueStore? store = null, Engine.Diagnostics.EngineLog? log = null)
+    /// <param name="levelDirectory">The level files to play (default: the shipped ones).</param>
+    public GameFixture(GameStartOptions? options = null, Action<World>? beforeInstall = null, KeyValueStore? store = null, Engine.Diagnostics.EngineLog? log = null, string? levelDirectory = null)
     {
         Host = new HeadlessHost(store: store, log: log);
         beforeInstall?.Invoke(World);
-        GameBootstrap.Install(World, options ?? new GameStartOptions { StartScene = "GamePlay" });
+        GameBootstrap.Install(World, options ?? new GameStartOptions { StartScene = "GamePlay" }, levelDirectory);
     }
 
     public HeadlessHost Host { get; }

@@ -56,6 +56,10 @@ public sealed unsafe class LitShader : IDisposable
         uniform vec3 ambientColor;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
+        uniform vec3 viewPosition;
+        uniform float ripple;
+        uniform vec2 rippleOffset;
+        uniform float rippleTile;
         out vec4 finalColor;
         void main()
         {
@@ -79,6 +83,16 @@ public sealed unsafe class LitShader : IDisposable
             float rim = edge * edge * edge * 0.12;
             vec3 lit = fragColor.rgb * (ambient + (lightColor * wrap)) + (lightColor * spec) + vec3(rim);
             lit = mix(lit, fragColor.rgb, fragEmission);
+            if (ripple > 0.0)
+            {
+                // Whole-number frequencies in both tile axes, so an offset of one tile shows the same surface again.
+                vec3 world = viewPosition - fragToView;
+                vec2 uv = (vec2(world.x, -world.z) / rippleTile) - rippleOffset;
+                float wave = sin(6.2831853 * (uv.x + uv.y)) + sin(6.2831853 * ((2.0 * uv.x) - uv.y)) + (0.5 * sin(6.2831853 * (3.0 * uv.y)));
+                float crest = smoothstep(0.9, 2.0, wave);
+                float trough = smoothstep(-0.8, -2.0, wave);
+                lit = mix(lit, vec3(1.0), crest * ripple * 0.55) * (1.0 - (trough * ripple * 0.18));
+            }
             finalColor = vec4(mix(lit, fogColor, fog), fragColor.a);
         }
         """;
@@ -140,6 +154,9 @@ public sealed unsafe class LitShader : IDisposable
     private readonly int litFogLoc;
     private readonly int shadowViewLoc;
     private readonly int shadowFogLoc;
+    private readonly int rippleLoc;
+    private readonly int rippleOffsetLoc;
+    private readonly int rippleTileLoc;
 
     public LitShader()
     {
@@ -162,6 +179,9 @@ public sealed unsafe class LitShader : IDisposable
         litFogLoc = Raylib.GetShaderLocation(lit, "fogRange");
         shadowViewLoc = Raylib.GetShaderLocation(shadow, "viewPosition");
         shadowFogLoc = Raylib.GetShaderLocation(shadow, "fogRange");
+        rippleLoc = Raylib.GetShaderLocation(lit, "ripple");
+        rippleOffsetLoc = Raylib.GetShaderLocation(lit, "rippleOffset");
+        rippleTileLoc = Raylib.GetShaderLocation(lit, "rippleTile");
         Material = WithShader(lit);
         ShadowMaterial = WithShader(shadow);
     }
@@ -185,6 +205,14 @@ public sealed unsafe class LitShader : IDisposable
         Raylib.SetShaderValue(lit, litFogLoc, &fog, ShaderUniformDataType.Vec2);
         Set(shadow, shadowViewLoc, viewPosition);
         Raylib.SetShaderValue(shadow, shadowFogLoc, &fog, ShaderUniformDataType.Vec2);
+    }
+
+    /// <summary>The moving surface pattern for the lit draws that follow: strength 0 turns it off.</summary>
+    public void SetRipple(float strength, Vector2 offset, float tileSize)
+    {
+        Raylib.SetShaderValue(lit, rippleLoc, &strength, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(lit, rippleOffsetLoc, &offset, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(lit, rippleTileLoc, &tileSize, ShaderUniformDataType.Float);
     }
 
     public void Dispose()

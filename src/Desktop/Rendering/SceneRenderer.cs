@@ -22,6 +22,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly InstanceBuffer shadows = new();
     private readonly InstanceBuffer particles = new();
 
+    // Shapes whose material lays a moving pattern over its colour: one batch per material, since the pattern's
+    // offset is the material's. The batches are kept and reused, so a scene's water costs no allocation per frame.
+    private readonly List<PatternBatch> patterned = new();
+    private int patternedCount;
+
     /// <summary>Shapes drawn in the last frame.</summary>
     public int DrawnCount { get; private set; }
 
@@ -93,6 +98,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             Draw(meshes.Get((ShapeKind)k), shader.Material, opaque[k]);
         }
 
+        DrawPatterned(transparentPass: false);
         DrawSkyBehind(top, horizon, gradientEnd, height);
 
         // Shadows and see-through things test depth but do not write it, so they never hide what is behind.
@@ -104,6 +110,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             Draw(meshes.Get((ShapeKind)k), shader.Material, transparent[k]);
         }
 
+        DrawPatterned(transparentPass: true);
         Draw(meshes.Particle, shader.Material, particles);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
@@ -126,7 +133,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         shader.Dispose();
     }
 
-    private static InstanceBuffer[] NewBuffers()
+    internal static InstanceBuffer[] NewBuffers()
     {
         var buffers = new InstanceBuffer[MeshLibrary.ShapeCount];
         for (var i = 0; i < buffers.Length; i++)
@@ -204,6 +211,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
 
         shadows.Clear();
+        patternedCount = 0;
         var shapes = registry.Shapes;
         var shadowColor = settings.ShadowColor;
         for (var i = 0; i < shapes.Count; i++)
@@ -220,11 +228,60 @@ public sealed unsafe class SceneRenderer : IDisposable
             DrawnCount++;
             var material = shape.Material;
             var kind = (int)shape.Shape;
-            (material.IsTransparent ? transparent[kind] : opaque[kind]).Add(RaylibSpace.Instance(world, material.Color, material.Emission));
+            var buffers = material.Ripple > 0f ? PatternBuffers(material) : material.IsTransparent ? transparent : opaque;
+            buffers[kind].Add(RaylibSpace.Instance(world, material.Color, material.Emission));
             if (shape.CastShadow && shape.Shape != ShapeKind.Plane && material.Color.A > 0.05f)
             {
                 AddShadow(world, center, shape, settings.ShadowGroundHeight, shadowColor, material.Color.A);
             }
+        }
+    }
+
+    private InstanceBuffer[] PatternBuffers(Engine.Rendering.Material material)
+    {
+        for (var i = 0; i < patternedCount; i++)
+        {
+            if (patterned[i].Material == material)
+            {
+                return patterned[i].Buffers;
+            }
+        }
+
+        if (patternedCount == patterned.Count)
+        {
+            patterned.Add(new PatternBatch());
+        }
+
+        var batch = patterned[patternedCount++];
+        batch.Material = material;
+        return batch.Buffers;
+    }
+
+    private void DrawPatterned(bool transparentPass)
+    {
+        var any = false;
+        for (var i = 0; i < patternedCount; i++)
+        {
+            var batch = patterned[i];
+            var material = batch.Material!;
+            if (material.IsTransparent != transparentPass)
+            {
+                continue;
+            }
+
+            // The pattern runs along the engine's z; raylib's is mirrored, which the shader undoes.
+            Rlgl.DrawRenderBatchActive();
+            shader.SetRipple(material.Ripple, material.TextureOffset, Engine.Rendering.Material.PatternTileSize);
+            any = true;
+            for (var k = 0; k < MeshLibrary.ShapeCount; k++)
+            {
+                Draw(meshes.Get((ShapeKind)k), shader.Material, batch.Buffers[k]);
+            }
+        }
+
+        if (any)
+        {
+            shader.SetRipple(0f, Vector2.Zero, Engine.Rendering.Material.PatternTileSize);
         }
     }
 

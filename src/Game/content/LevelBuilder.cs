@@ -26,7 +26,6 @@ public static class LevelBuilder
     public const string StepTag = "EmptyStep";
 
     private static readonly Quaternion AxisToZ = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
-    private static readonly Quaternion AxisToX = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
 
     /// <summary>A builder the scene manager can run for this level.</summary>
     public static SceneBuilder SceneBuilderFor(LevelDefinition level) => (world, scene) => BuildScene(world, scene, level);
@@ -50,6 +49,7 @@ public static class LevelBuilder
             behaviour.navArea = LevelGeometry.BuildNavArea(level);
 
             BuildTrack(world, levelObject.Transform, level, palette);
+            SceneryBuilder.Build(world, levelObject.Transform, level, palette);
             behaviour.allTiles = BuildFields(world, levelObject.Transform, level, palette);
             behaviour.allEnv = BuildStages(world, levelObject.Transform, level, palette);
             BuildStartPoint(world, levelObject.Transform, level, palette);
@@ -302,6 +302,10 @@ public static class LevelBuilder
         {
             gimmick = ClearingMachineBuilder.Build(world, gimmickObject.Transform, definition, laneWidth, palette, rim);
         }
+        else if (family is GimmickFamily.RollerCombine or GimmickFamily.RollerSingle)
+        {
+            gimmick = RollerModels.Build(world, gimmickObject.Transform, definition, laneWidth, palette, rim, Barrier(world, gimmickObject.Transform, laneWidth, palette));
+        }
         else
         {
             world.Log.Warning(level.FileName + ": stages[" + stageIndex + "].gimmicks[" + lane + "].family: the " + GimmickFamilies.NameOf(family) + " machine is not built yet; it stands idle and the racer of lane " + lane + " cannot pass it");
@@ -335,10 +339,10 @@ public static class LevelBuilder
         gimmick.EndTransform = end.Transform;
         if (definition.After is { } after)
         {
-            // With an after-gimmick the racer is put down on its platform, and the after-gimmick takes it over the wall.
-            var afterGimmick = BuildAfterGimmick(world, gimmickObject.Transform, definition, after, stage, laneWidth, palette);
-            end.Transform.LocalPosition = afterGimmick.playerStopPos!.LocalPosition + afterGimmick.Transform.LocalPosition;
-            gimmick.AfterGimmick = afterGimmick;
+            // With an after-gimmick the racer is put down where it boards, and the after-gimmick takes it over the wall.
+            var built = AfterGimmickBuilder.Build(world, gimmickObject.Transform, definition, after, stage, laneWidth, palette);
+            end.Transform.Position = built.Boarding;
+            gimmick.AfterGimmick = built.Component;
         }
         else
         {
@@ -367,7 +371,7 @@ public static class LevelBuilder
     }
 
     // Turning machines stay in place, so a separate barrier keeps walkers out of the lane.
-    private static BoxCollider Barrier(World world, Transform gimmick, float laneWidth, LevelPalette palette)
+    internal static BoxCollider Barrier(World world, Transform gimmick, float laneWidth, LevelPalette palette)
     {
         var barrier = world.CreateObject("Barrier", gimmick);
         barrier.Transform.LocalPosition = new Vector3(0f, 1.1f, 0.15f);
@@ -378,19 +382,6 @@ public static class LevelBuilder
     /// <summary>The machine of a family that does not run yet: its look, socket and end of travel, nothing more.</summary>
     private static void BuildIdleMachine(World world, Transform gimmick, BaseGimmick component, LevelGimmickDefinition definition, float laneWidth, LevelPalette palette, Material rim)
     {
-        if (GimmickFamilies.IsTurning(definition.Family))
-        {
-            var half = definition.Length * 0.5f;
-            var roller = world.CreateObject("Roller", gimmick);
-            roller.Transform.LocalPosition = new Vector3(0f, LevelGeometry.SocketHeight, 0.4f + half);
-            Shape(roller, ShapeKind.Cylinder, definition.Family == GimmickFamily.RollerCombine ? palette.MachineBody : palette.Metal, Vector3.Zero, new Vector3(0.9f, (laneWidth - 0.6f) * 0.5f, 0.9f), rotation: AxisToX);
-            Shape(roller, ShapeKind.Box, palette.Metal, new Vector3(0f, 0f, -half * 0.5f), new Vector3(0.2f, 0.2f, half));
-            component.headEndPoint = MachineModels.AddSocket(world, roller.Transform, new Vector3(0f, 0f, -half), palette, rim);
-            component.KlinSetTransform = roller.Transform;
-            Barrier(world, gimmick, laneWidth, palette);
-            return;
-        }
-
         var machine = NewMachine(world, gimmick, laneWidth);
         Shape(machine.GameObject, ShapeKind.Box, palette.MachineBody, new Vector3(0f, 0.5f, 0f), new Vector3(laneWidth - 0.4f, 0.8f, 1.2f));
 
@@ -414,52 +405,6 @@ public static class LevelBuilder
             var collider = step.AddComponent<BoxCollider>();
             collider.Size = new Vector3(laneWidth - 0.2f, 0.05f, depth - 0.05f);
         }
-    }
-
-    private static ShortLift BuildAfterGimmick(World world, Transform gimmick, LevelGimmickDefinition definition, LevelAfterGimmickDefinition after, LevelStageDefinition stage, float laneWidth, LevelPalette palette)
-    {
-        var item = world.CreateObject("AfterGimmick " + after.Kind, gimmick);
-        var from = LevelGeometry.MachineStart + definition.Length + (LevelGeometry.MachineClearance * 0.5f);
-        item.Transform.LocalPosition = new Vector3(0f, 0f, from);
-        var component = item.AddComponent<ShortLift>();
-        component.AfterGimmickType = after.Type;
-        component.Depth = after.Length;
-        component.Width = laneWidth;
-        var w = laneWidth - 0.4f;
-        switch (after.Kind)
-        {
-            case AfterGimmickKind.Lift:
-                component.Height = 2.6f;
-                for (var side = -1; side <= 1; side += 2)
-                {
-                    Shape(item, ShapeKind.Box, palette.Metal, new Vector3(side * w * 0.5f, 1.5f, 0.6f), new Vector3(0.15f, 3f, 0.15f));
-                }
-
-                Shape(item, ShapeKind.Box, palette.Metal, new Vector3(0f, 3f, 0.6f), new Vector3(w + 0.15f, 0.15f, 0.15f));
-                break;
-            case AfterGimmickKind.Ride:
-                component.Height = 2.2f;
-                Shape(item, ShapeKind.Box, palette.Metal, new Vector3(0f, 1.25f, 0f), new Vector3(0.15f, 2.5f, 0.15f));
-                Shape(item, ShapeKind.Box, palette.Metal, new Vector3(0f, 1.25f, after.Length), new Vector3(0.15f, 2.5f, 0.15f));
-                Shape(item, ShapeKind.Box, palette.Metal, new Vector3(0f, 2.45f, after.Length * 0.5f), new Vector3(0.05f, 0.05f, after.Length));
-                break;
-            default:
-                component.Height = 1.6f;
-                var slope = MathF.Atan2(1.2f, after.Length);
-                Shape(item, ShapeKind.Box, palette.MachineBody, new Vector3(0f, 0.7f, after.Length * 0.5f), new Vector3(w, 0.12f, MathF.Sqrt((after.Length * after.Length) + 1.44f)), rotation: Quaternion.CreateFromAxisAngle(Vector3.UnitX, slope));
-                break;
-        }
-
-        var platform = world.CreateObject("playerStopPos", item.Transform);
-        platform.Transform.LocalPosition = new Vector3(0f, 0f, 0.6f);
-        Shape(platform, ShapeKind.Box, palette.MachineBody, new Vector3(0f, 0.06f, 0f), new Vector3(w - 0.3f, 0.12f, 1.1f));
-        Shape(platform, ShapeKind.Box, palette.Socket, new Vector3(0f, 0.125f, 0f), new Vector3(w - 0.5f, 0.01f, 0.9f), shadow: false);
-        component.playerStopPos = platform.Transform;
-
-        var end = world.CreateObject("End", item.Transform);
-        end.Transform.LocalPosition = new Vector3(0f, 0f, stage.Length + LevelGeometry.EndOffset - from);
-        component.EndTransform = end.Transform;
-        return component;
     }
 
     private static void BuildStartPoint(World world, Transform parent, LevelDefinition level, LevelPalette palette)

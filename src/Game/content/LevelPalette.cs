@@ -35,11 +35,13 @@ public sealed class LevelPalette
 
     public Material Wood { get; } = new(Color.FromHex("#A0724A"), "Wood");
 
+    public Material Meadow { get; } = new(Color.FromHex("#8FD677"), "Meadow");
+
     public Material Grass { get; } = new(Color.FromHex("#58C47A"), "Grass");
 
     public Material Cracker { get; } = new(Color.FromHex("#E74C3C"), "Cracker");
 
-    public Material Water { get; } = new(Color.FromHex("#2E9BE0").WithAlpha(0.85f), "Water");
+    public Material Water { get; } = new(Color.FromHex("#2E9BE0").WithAlpha(0.85f), "Water") { Ripple = 0.8f };
 
     public Material WaterEdge { get; } = new(Color.FromHex("#1F618D"), "Water edge");
 

@@ -178,6 +178,7 @@ public static class MachineModels
         var water = world.CreateObject("Water", gimmick);
         Shape(water, ShapeKind.Box, palette.Water, new Vector3(0f, 0.05f, (from + to) * 0.5f), new Vector3(laneWidth - 0.2f, 0.06f, to - from), shadow: false);
         Shape(water, ShapeKind.Box, palette.WaterEdge, new Vector3(0f, 0.02f, (from + to) * 0.5f), new Vector3(laneWidth, 0.04f, to - from + 0.2f), shadow: false);
+        water.AddComponent<Game.Gimmicks.Scenery.WaterTween>();
     }
 
     /// <summary>The slider's track: a ramp with rails rising <paramref name="rise"/> over <paramref name="run"/> units, and the sled on it.</summary>

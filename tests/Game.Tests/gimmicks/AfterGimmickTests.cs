@@ -32,7 +32,7 @@ public sealed class AfterGimmickTests
     }
 
     [Fact]
-    public void The_last_stage_is_won_only_when_the_short_lift_gives_the_player_back()
+    public void The_last_stage_is_won_only_when_the_lift_gives_the_player_back_after_its_3_seconds()
     {
         using var game = GimmickRig.Open(WarmUp);
         var race = game.Race;
@@ -42,7 +42,7 @@ public sealed class AfterGimmickTests
         GimmickRig.RunUntilCompleted(game, () => player.stage == 1);
 
         var car = GimmickRig.Gimmick(game, 1, 2);
-        var lift = Assert.IsType<ShortLift>(car.AfterGimmick);
+        var lift = Assert.IsType<LiftManager>(car.AfterGimmick);
         game.RunFor(0.2);
         GimmickRig.Load(game, player, player.batteryType, 1, 8);
         GimmickRig.WalkInto(game, player, car);
@@ -54,12 +54,20 @@ public sealed class AfterGimmickTests
         Assert.False(player.move);
         Assert.False(race.isPLayerReachEnd);
 
+        // The lower door has closed behind the player and lets it show through while the cabin rises.
+        var door = lift.enterDoor!.GetComponentInChildren<Engine.Rendering.ShapeRenderer>()!.Material;
+        game.RunFor(LiftManager.WaitSeconds + LiftManager.DoorSeconds + 0.1);
+        Assert.Equal(LiftManager.DoorSeeThrough, door.Color.A, 3);
+        Assert.Same(lift.playerStopPos, player.Transform.Parent);
+        Assert.True(lift.liftMoveable!.LocalPosition.Y > 0f, "the cabin did not start up");
+
         Assert.True(game.RunUntil(() => race.isPLayerReachEnd, 3));
         var wonAfter = game.World.Time.Time - handedOverAt;
-        Assert.InRange(wonAfter, ShortLift.CarrySeconds, ShortLift.CarrySeconds + (4.0 / 60.0));
+        Assert.InRange(wonAfter, LiftManager.CarrySeconds, LiftManager.CarrySeconds + (4.0 / 60.0));
         Assert.False(player.isDoingAfterGimmick);
         Assert.Null(player.Transform.Parent);
-        Assert.Equal(lift.EndTransform!.Position, player.Transform.Position);
+        Assert.Equal(lift.liftEndPoint!.Position, player.Transform.Position);
+        Assert.Equal(1f, door.Color.A, 3);
     }
 
     [Theory]

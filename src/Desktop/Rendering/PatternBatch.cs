@@ -1,0 +1,11 @@
+using Engine.Rendering;
+
+namespace Desktop.Rendering;
+
+/// <summary>The shapes of one patterned material in a frame, one instance buffer per shape kind.</summary>
+internal sealed class PatternBatch
+{
+    public Material? Material { get; set; }
+
+    public InstanceBuffer[] Buffers { get; } = SceneRenderer.NewBuffers();
+}
