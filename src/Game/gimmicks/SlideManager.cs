@@ -119,6 +119,9 @@ public sealed class SlideManager : ThrowingAfterGimmick
         // The sled follows the chute; the racer rides it as a child.
         var sled = World.CreateObject("SlideSled", Transform);
         splineFollower = sled.AddComponent<SplineFollower>();
+
+        // The racer keeps upright down the chute, so it lands standing.
+        splineFollower.ApplyRotation = false;
         splineFollower.Follow = false;
         splineFollower.Spline = splineComputer;
         splineFollower.EndReached += onEnd;

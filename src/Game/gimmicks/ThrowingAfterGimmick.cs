@@ -86,13 +86,16 @@ public abstract class ThrowingAfterGimmick : BaseAfterGimmick
         phase = FlightPhase.Rising;
     }
 
-    /// <summary>The racer leaves the path: its body is free to fly and it takes the landing pose.</summary>
+    /// <summary>
+    /// The racer leaves the path and takes the landing pose. The flight places it frame by frame, so its body rides
+    /// kinematic until it lands: a wall it passes over must not shove it along.
+    /// </summary>
     protected static void launch(Actors actor)
     {
         var body = actor.GetComponent<Rigidbody>();
         if (body != null)
         {
-            body.IsKinematic = false;
+            body.IsKinematic = true;
         }
 
         actor.setAnimTrig(MyPlayerPrefs.inair);
@@ -126,8 +129,14 @@ public abstract class ThrowingAfterGimmick : BaseAfterGimmick
             land();
             startMoving(flyer!, flying);
 
-            // Free of the path's parent, the racer stands exactly on its landing point.
+            // Free of the path's parent, the racer stands exactly on its landing point, its body simulated again.
             flying.Position = destination;
+            var body = flyer!.GetComponent<Rigidbody>();
+            if (body != null)
+            {
+                body.IsKinematic = false;
+                body.Velocity = Vector3.Zero;
+            }
         }
     }
 
