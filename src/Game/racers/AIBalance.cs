@@ -15,7 +15,7 @@ namespace Game.Racers;
 public static class AIBalance
 {
     /// <summary>Middle of each level's speed band, by level scene number (from 0), in units per second (the player walks 5.5).</summary>
-    public static readonly float[] Speeds = { 4.8f, 5.0f, 4.8f, 4.5f, 6.1f, 5.3f, 5.8f, 5.8f };
+    public static readonly float[] Speeds = { 4.2f, 5.0f, 4.8f, 4.5f, 6.1f, 5.3f, 5.8f, 5.8f };
 
     /// <summary>Half the width of a speed band.</summary>
     public const float Spread = 0.6f;
