@@ -340,9 +340,15 @@ public sealed class PhysicsWorld
 
     // Contact lists and key sets keep twice the room the busiest step so far needed, and the swapped pairs keep the
     // same room, so a somewhat busier moment later in play does not grow them.
-    private void KeepHeadroom(int candidateCount)
+    private void KeepHeadroom(int candidateCount) =>
+        Reserve(2 * Math.Max(candidateCount, Math.Max(triggers.Count + previousTriggers.Count, triggerEvents.Count + collisionEvents.Count)));
+
+    /// <summary>
+    /// Makes room for <paramref name="pairs"/> contact pairs in one step ahead of play (call while loading), so the
+    /// first busy moment of a race does not grow the contact lists mid-frame.
+    /// </summary>
+    public void Reserve(int pairs)
     {
-        var pairs = 2 * Math.Max(candidateCount, Math.Max(triggers.Count + previousTriggers.Count, triggerEvents.Count + collisionEvents.Count));
         if (pairs <= headroom)
         {
             return;

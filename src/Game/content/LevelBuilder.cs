@@ -34,6 +34,8 @@ public static class LevelBuilder
     // Racers' swelling, heads, machines and panels tween alongside the tiles.
     private const int ReservedRacerTweens = 128;
 
+    private const int ReservedContactPairs = 256;
+
     public static GameObject BuildScene(World world, Scene scene, LevelDefinition level)
     {
         using (world.BeginBuild())
@@ -134,6 +136,10 @@ public static class LevelBuilder
         // A field's tiles all pop in at once when a stage opens, while the last field's still grow back: tween
         // objects for both now, so opening a stage mid-race allocates none.
         world.Tweens.Reserve((2 * biggestField) + ReservedRacerTweens);
+
+        // Room for every racer touching a handful of tiles, machines and racers at once, so the busiest moments of
+        // the first race find the contact lists big enough.
+        world.Physics.Reserve(ReservedContactPairs);
         return allTiles;
     }
 
