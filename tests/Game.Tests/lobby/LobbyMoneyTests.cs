@@ -83,9 +83,14 @@ public sealed class LobbyMoneyTests
     }
 
     [Fact]
-    public void No_interstitial_lands_on_the_briefcase_panel()
+    public void The_lobby_asks_for_an_interstitial_every_45_s_and_none_lands_on_the_briefcase_panel()
     {
         using var lobby = new LobbyFixture((LobbyPrefs.Cash, 100));
+        lobby.Game.RunFor(44);
+        Assert.Null(lobby.World.Ads.CurrentOverlay);
+        Assert.True(lobby.Game.RunUntil(() => lobby.World.Ads.CurrentOverlay != null, 3), "no interstitial after the lobby's 45 s");
+        lobby.World.Ads.AutoCloseFullscreen = true;
+        Assert.True(lobby.Game.RunUntil(() => lobby.World.Ads.CurrentOverlay == null, 5));
         lobby.Game.RunFor(2);
         lobby.StandAt(LobbyScene.BriefcasePosition);
         lobby.Manager.requestInterstitial();
