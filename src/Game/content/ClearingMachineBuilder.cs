@@ -76,13 +76,14 @@ public static class ClearingMachineBuilder
         return trigger;
     }
 
-    // An orange rig on crawler tracks, a motor housing at the front and a long bit with a spiral flight.
+    // An orange rig on crawler tracks, a motor housing at the front and a long bit with a spiral flight, held high
+    // enough to show over the racer pushing it.
     private static Transform BuildDrillRig(World world, Transform machine, float w, LevelPalette palette)
     {
         var go = machine.GameObject;
-        Shape(go, ShapeKind.Box, palette.MachineBody, new Vector3(0f, 0.75f, -0.05f), new Vector3(w * 0.72f, 0.8f, 1.1f));
-        Shape(go, ShapeKind.Box, palette.Metal, new Vector3(0f, 1.2f, -0.15f), new Vector3(w * 0.5f, 0.12f, 0.7f));
-        Shape(go, ShapeKind.Cylinder, palette.Metal, new Vector3(w * 0.22f, 1.5f, -0.3f), new Vector3(0.14f, 0.25f, 0.14f));
+        Shape(go, ShapeKind.Box, palette.MachineBody, new Vector3(0f, 0.6f, -0.1f), new Vector3(w * 0.72f, 0.6f, 1.0f));
+        Shape(go, ShapeKind.Box, palette.Metal, new Vector3(0f, 0.93f, -0.2f), new Vector3(w * 0.5f, 0.08f, 0.6f));
+        Shape(go, ShapeKind.Cylinder, palette.Metal, new Vector3(w * 0.25f, 1.2f, -0.35f), new Vector3(0.14f, 0.28f, 0.14f));
         for (var side = -1; side <= 1; side += 2)
         {
             Shape(go, ShapeKind.Box, palette.Tyre, new Vector3(side * w * 0.42f, 0.22f, 0f), new Vector3(0.34f, 0.44f, 1.3f));
@@ -92,20 +93,21 @@ public static class ClearingMachineBuilder
             }
         }
 
-        Shape(go, ShapeKind.Cylinder, palette.Metal, new Vector3(0f, 0.85f, 0.55f), new Vector3(0.8f, 0.12f, 0.8f), rotation: AxisToZ);
-        Shape(go, ShapeKind.Torus, palette.Socket, new Vector3(0f, 0.85f, 0.62f), new Vector3(0.84f, 0.84f, 0.84f), shadow: false, rotation: AxisToZ);
+        // The motor's drum is narrower than the bit, so the bit's spiral shows round it even from behind.
+        Shape(go, ShapeKind.Cylinder, palette.Metal, new Vector3(0f, 1.05f, 0.45f), new Vector3(0.6f, 0.2f, 0.6f), rotation: AxisToZ);
+        Shape(go, ShapeKind.Torus, palette.Socket, new Vector3(0f, 1.05f, 0.66f), new Vector3(0.64f, 0.64f, 0.64f), shadow: false, rotation: AxisToZ);
 
         var bit = world.CreateObject("Bit", machine);
-        bit.Transform.LocalPosition = new Vector3(0f, 0.85f, 0.68f);
-        Shape(bit, ShapeKind.Cone, palette.Metal, new Vector3(0f, 0f, 0.5f), new Vector3(0.6f, 1f, 0.6f), rotation: AxisToZ);
+        bit.Transform.LocalPosition = new Vector3(0f, 1.05f, 0.68f);
+        Shape(bit, ShapeKind.Cone, palette.Metal, new Vector3(0f, 0f, 0.65f), new Vector3(1.0f, 1.3f, 1.0f), rotation: AxisToZ);
 
         // Flights wound round the cone: they show the bit turning.
-        for (var i = 0; i < 5; i++)
+        for (var i = 0; i < 7; i++)
         {
-            var along = 0.15f + (i * 0.17f);
-            var radius = 0.3f * (1f - (along / 1.0f)) + 0.02f;
+            var along = 0.12f + (i * 0.17f);
+            var radius = (0.5f * (1f - (along / 1.3f))) + 0.03f;
             var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, i * MathF.PI / 2.5f);
-            Shape(bit, ShapeKind.Box, palette.MachineBody, Vector3.Transform(new Vector3(radius, 0f, along), turn), new Vector3(0.06f, 0.2f, 0.09f), shadow: false, rotation: turn);
+            Shape(bit, ShapeKind.Box, palette.MachineBody, Vector3.Transform(new Vector3(radius, 0f, along), turn), new Vector3(0.08f, 0.26f, 0.1f), shadow: false, rotation: turn);
         }
 
         return bit.Transform;

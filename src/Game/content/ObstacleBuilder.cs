@@ -103,14 +103,18 @@ public static class ObstacleBuilder
         var chest = item.AddComponent<ObstacleChestBox>();
         chest.drillTag = tag;
         var box = world.CreateObject("Chest", item.Transform);
-        Shape(box, ShapeKind.Box, palette.Wood, new Vector3(0f, 0.4f, 0f), new Vector3(w * 0.7f, 0.8f, 0.7f));
-        Shape(box, ShapeKind.Box, palette.Gold, new Vector3(0f, 0.82f, 0f), new Vector3(w * 0.72f, 0.1f, 0.72f));
+        var width = w * 0.7f;
+        Shape(box, ShapeKind.Box, palette.Wood, new Vector3(0f, 0.32f, 0f), new Vector3(width, 0.64f, 0.7f));
+
+        // A rounded lid: a lying cylinder half sunk into the box.
+        Shape(box, ShapeKind.Cylinder, palette.Wood, new Vector3(0f, 0.64f, 0f), new Vector3(0.7f, width * 0.5f, 0.7f), rotation: Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f));
         for (var side = -1; side <= 1; side += 2)
         {
-            Shape(box, ShapeKind.Box, palette.Gold, new Vector3(side * w * 0.25f, 0.4f, 0f), new Vector3(0.1f, 0.82f, 0.72f), shadow: false);
+            Shape(box, ShapeKind.Cylinder, palette.Gold, new Vector3(side * width * 0.3f, 0.64f, 0f), new Vector3(0.74f, 0.05f, 0.74f), shadow: false, rotation: Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f));
+            Shape(box, ShapeKind.Box, palette.Gold, new Vector3(side * width * 0.3f, 0.32f, 0f), new Vector3(0.1f, 0.66f, 0.72f), shadow: false);
         }
 
-        Shape(box, ShapeKind.Box, palette.Metal, new Vector3(0f, 0.62f, -0.36f), new Vector3(0.2f, 0.24f, 0.04f), shadow: false);
+        Shape(box, ShapeKind.Box, palette.Gold, new Vector3(0f, 0.58f, -0.37f), new Vector3(0.2f, 0.24f, 0.05f), shadow: false);
         chest._mesh = new[] { box };
         chest._effect = new ParticleSystem?[]
         {
