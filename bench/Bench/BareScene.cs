@@ -88,6 +88,45 @@ public sealed unsafe class BareScene : IDisposable
         return string.Join(", ", parts);
     }
 
+    /// <summary>Writes what <see cref="Capture"/> took, so another process can draw the same scene.</summary>
+    public void Save(string path)
+    {
+        var kinds = new float[byKind.Length][][];
+        for (var k = 0; k < byKind.Length; k++)
+        {
+            kinds[k] = byKind[k].Select(m => new[] { m.M11, m.M12, m.M13, m.M14, m.M21, m.M22, m.M23, m.M24, m.M31, m.M32, m.M33, m.M34, m.M41, m.M42, m.M43, m.M44 }).ToArray();
+        }
+
+        var view = new[] { camera.Position.X, camera.Position.Y, camera.Position.Z, camera.Target.X, camera.Target.Y, camera.Target.Z, camera.Up.X, camera.Up.Y, camera.Up.Z, camera.FovY };
+        File.WriteAllText(path, System.Text.Json.JsonSerializer.Serialize(new SavedScene(view, kinds)));
+    }
+
+    /// <summary>A scene written by <see cref="Save"/>; needs an open window.</summary>
+    public static BareScene Load(string path)
+    {
+        var saved = System.Text.Json.JsonSerializer.Deserialize<SavedScene>(File.ReadAllText(path))!;
+        var scene = new BareScene();
+        for (var k = 0; k < scene.byKind.Length && k < saved.Kinds.Length; k++)
+        {
+            foreach (var m in saved.Kinds[k])
+            {
+                scene.byKind[k].Add(new Matrix4x4(m[0], m[1], m[2], m[3], m[4], m[5], m[6], m[7], m[8], m[9], m[10], m[11], m[12], m[13], m[14], m[15]));
+                scene.Count++;
+            }
+        }
+
+        var v = saved.Camera;
+        scene.camera = new Camera3D
+        {
+            Position = new Vector3(v[0], v[1], v[2]),
+            Target = new Vector3(v[3], v[4], v[5]),
+            Up = new Vector3(v[6], v[7], v[8]),
+            FovY = v[9],
+            Projection = CameraProjection.Perspective,
+        };
+        return scene;
+    }
+
     public void Frame()
     {
         Raylib.BeginDrawing();

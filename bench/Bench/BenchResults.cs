@@ -8,4 +8,5 @@ public sealed record BenchResults(
     IReadOnlyList<RaceFigures> TileScaling,
     double TileGrowthExponent,
     WindowFigures? Window,
-    StartupFigures? Startup);
+    StartupFigures? Startup,
+    MemoryFigures? Memory);

@@ -11,9 +11,14 @@ if (args.Length >= 1 && args[0] == "--probe-bare")
     return StartupProbe.Bare();
 }
 
-if (args.Length >= 3 && args[0] == "--probe-window")
+if (args.Length >= 2 && args[0] == "--probe-bare-memory")
 {
-    var measured = WindowBench.Run(args[1], blocks: int.Parse(args[2], CultureInfo.InvariantCulture), framesPerBlock: 120);
+    return MemoryBench.ProbeBare(args[1]);
+}
+
+if (args.Length >= 4 && args[0] == "--probe-window")
+{
+    var measured = WindowBench.Run(args[1], blocks: int.Parse(args[2], CultureInfo.InvariantCulture), framesPerBlock: 120, capturePath: args[3]);
     Console.WriteLine(WindowBench.ResultPrefix + JsonSerializer.Serialize(measured));
     return 0;
 }
@@ -71,13 +76,18 @@ try
 
     WindowFigures? window = null;
     StartupFigures? startup = null;
+    MemoryFigures? memory = null;
     if (!headlessOnly)
     {
         using var display = new PrivateXvfb(170, 60);
         Console.Error.WriteLine("bench: window against bare raylib on " + display.Display + "...");
-        window = WindowBench.RunInChild(LevelFolder(1), blocks: quick ? 3 : 8, display.Display);
+        var capture = Path.Combine(work, "bare-scene.json");
+        window = WindowBench.RunInChild(LevelFolder(1), blocks: quick ? 3 : 8, display.Display, capture);
+        var executable = startupPublish != null ? StartupBench.Executable(startupPublish) : StartupBench.Publish(Path.Combine(work, "publish"));
         Console.Error.WriteLine("bench: start-up of the published game against a bare window...");
-        startup = StartupBench.Run(quick ? 2 : 5, display.Display, startupPublish);
+        startup = StartupBench.Run(quick ? 2 : 5, display.Display, executable);
+        Console.Error.WriteLine("bench: peak resident memory of the game in a race against the bare loop...");
+        memory = MemoryBench.Run(executable, catalog.Levels.ToList().IndexOf(longest) + 1, display.Display, capture);
     }
 
     var results = new BenchResults(
@@ -87,7 +97,8 @@ try
         scaling,
         exponent,
         window,
-        startup);
+        startup,
+        memory);
 
     string Ms(double value) => value.ToString("0.000", CultureInfo.InvariantCulture);
     string Pct(double value) => (value * 100).ToString("0.00", CultureInfo.InvariantCulture) + " %";
@@ -111,14 +122,19 @@ try
     Console.WriteLine("| growth exponent (frame cost vs tiles) | " + exponent.ToString("0.00", CultureInfo.InvariantCulture) + " | <= 1 |");
     if (window != null)
     {
-        Console.WriteLine("| window: game / bare raylib frame | " + Ms(window.GameFrameMs.Mean) + " / " + Ms(window.BareFrameMs.Mean) + " ms = " + window.Ratio.ToString("0.00", CultureInfo.InvariantCulture) + "x (" + window.ShapesDrawnByBare + " shapes: " + window.ShapesByKind + "; game " + window.BatchesByGame + " batches) | <= 1.25x |");
+        Console.WriteLine("| window: game / bare raylib frame | " + Ms(window.GameFrameMs.Mean) + " / " + Ms(window.BareFrameMs.Mean) + " ms = " + window.Ratio.ToString("0.00", CultureInfo.InvariantCulture) + "x (" + window.ShapesDrawnByBare + " shapes: " + window.ShapesByKind + "; game " + window.BatchesByGame + " batches) | <= 1.15x |");
     }
 
     if (startup != null)
     {
         Console.WriteLine("| start-up to first interactive frame, cold / warm | " + startup.GameColdMs.ToString("0", CultureInfo.InvariantCulture) + " / " + startup.GameWarmMs.ToString("0", CultureInfo.InvariantCulture) + " ms | |");
         Console.WriteLine("| bare window first frame, cold / warm | " + startup.BareColdMs.ToString("0", CultureInfo.InvariantCulture) + " / " + startup.BareWarmMs.ToString("0", CultureInfo.InvariantCulture) + " ms | |");
-        Console.WriteLine("| start-up ratio, cold / warm | " + startup.ColdRatio.ToString("0.00", CultureInfo.InvariantCulture) + "x / " + startup.WarmRatio.ToString("0.00", CultureInfo.InvariantCulture) + "x | <= 1.5x |");
+        Console.WriteLine("| start-up ratio, cold / warm | " + startup.ColdRatio.ToString("0.00", CultureInfo.InvariantCulture) + "x / " + startup.WarmRatio.ToString("0.00", CultureInfo.InvariantCulture) + "x | <= 1.2x |");
+    }
+
+    if (memory != null)
+    {
+        Console.WriteLine("| peak resident memory in a race: game / bare raylib loop | " + memory.GamePeakMb.ToString("0", CultureInfo.InvariantCulture) + " / " + memory.BarePeakMb.ToString("0", CultureInfo.InvariantCulture) + " MB = " + memory.Ratio.ToString("0.00", CultureInfo.InvariantCulture) + "x (after " + memory.RaceSeconds.ToString("0", CultureInfo.InvariantCulture) + " s) | < 1.5x |");
     }
 
     File.WriteAllText(jsonPath, JsonSerializer.Serialize(results, new JsonSerializerOptions { WriteIndented = true }));

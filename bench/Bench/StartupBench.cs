@@ -15,13 +15,12 @@ public static class StartupBench
 
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
 
-    /// <param name="publishFolder">A folder holding a published ChargeDash; null publishes the game (Release, ReadyToRun) into a temp folder first.</param>
-    public static StartupFigures Run(int warmRuns, string display, string? publishFolder)
+    /// <param name="executable">The published ChargeDash (see <see cref="Publish"/>).</param>
+    public static StartupFigures Run(int warmRuns, string display, string executable)
     {
         var work = Path.Combine(Path.GetTempPath(), "bench-startup-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var executable = publishFolder != null ? Executable(publishFolder) : Publish(Path.Combine(work, "publish"));
             var data = Path.Combine(work, "data");
             var gameCold = TimeGame(executable, data, display);
             var bareCold = TimeBare(display);
@@ -70,7 +69,7 @@ public static class StartupBench
         return Executable(output);
     }
 
-    private static string Executable(string folder)
+    public static string Executable(string folder)
     {
         var path = Path.Combine(folder, "ChargeDash");
         if (!File.Exists(path))

@@ -15,10 +15,11 @@ public static class WindowBench
     public const string ResultPrefix = "window ";
 
     /// <summary>Runs the comparison in a child process, since the window library reads DISPLAY from the process environment.</summary>
-    public static WindowFigures RunInChild(string levelDirectory, int blocks, string display)
+    /// <param name="capturePath">Where the child writes the bare scene of its last block, for the memory comparison.</param>
+    public static WindowFigures RunInChild(string levelDirectory, int blocks, string display, string capturePath)
     {
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var arg in new[] { typeof(WindowBench).Assembly.Location, "--probe-window", levelDirectory, blocks.ToString(System.Globalization.CultureInfo.InvariantCulture) })
+        foreach (var arg in new[] { typeof(WindowBench).Assembly.Location, "--probe-window", levelDirectory, blocks.ToString(System.Globalization.CultureInfo.InvariantCulture), capturePath })
         {
             start.ArgumentList.Add(arg);
         }
@@ -39,7 +40,7 @@ public static class WindowBench
         throw new InvalidOperationException("the window run gave no figures (exit " + process.ExitCode + "): " + errors.Result);
     }
 
-    public static WindowFigures Run(string levelDirectory, int blocks, int framesPerBlock)
+    public static WindowFigures Run(string levelDirectory, int blocks, int framesPerBlock, string capturePath)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
@@ -88,6 +89,7 @@ public static class WindowBench
                 }
             }
 
+            bare.Save(capturePath);
             var gameStats = Stats.Of(gameTimes);
             var bareStats = Stats.Of(bareTimes);
             return new WindowFigures(gameStats, bareStats, gameStats.Mean / bareStats.Mean, game.Renderer.Scene.DrawnCount, game.Renderer.Scene.BatchCount, bare.Count, kinds);
