@@ -90,6 +90,25 @@ public sealed class GamePlayStartTests
         Assert.Equal(0f, race.trackSlider!.Value);
     }
 
+    // 64 and 99 are inside the 100-entry level table but name level scenes the build does not have; the largest
+    // int once overflowed the bounds check.
+    [Theory]
+    [InlineData(-3)]
+    [InlineData(64)]
+    [InlineData(99)]
+    [InlineData(int.MaxValue)]
+    public void A_stored_level_the_build_does_not_have_plays_level_zero_with_a_warning(int stored)
+    {
+        using var log = new Engine.Diagnostics.EngineLog(writeToConsole: false, capture: true);
+        using var game = new GameFixture(beforeInstall: w => w.Store.SetInt("selectedLevelId", stored), log: log);
+        var race = game.OpenRace();
+
+        Assert.NotNull(race.currentLevel);
+        Assert.Equal(race.levels[0] + 3, race.currentLevelNum);
+        Assert.Contains(log.Entries, e => e.Level == Engine.Diagnostics.LogLevel.Warning && e.Text.StartsWith("stored level " + stored + " ", StringComparison.Ordinal));
+        Assert.DoesNotContain(log.Entries, e => e.Level == Engine.Diagnostics.LogLevel.Error);
+    }
+
     [Fact]
     public void A_test_level_ignores_the_stored_level_for_loading_and_label()
     {

@@ -8,12 +8,6 @@ namespace Reliability.Tests.Soak;
 
 public sealed class SoakTests
 {
-    // The only error lines the game itself writes in normal play (its own quoted messages).
-    private static readonly string[] GameErrorMessages =
-    {
-        "Audio not found :  ", "Missing sound name : ", "Not Connected to Internet", "App open ad is not ready yet.",
-    };
-
     private readonly ITestOutputHelper output;
 
     public SoakTests(ITestOutputHelper output) => this.output = output;
@@ -31,7 +25,7 @@ public sealed class SoakTests
         var tail = new Queue<string>();
         log.Written += entry =>
         {
-            if (entry.Level == LogLevel.Error && !IsGameMessage(entry.Text))
+            if (entry.Level == LogLevel.Error && !GameErrors.IsGameMessage(entry.Text))
             {
                 errors.Add(entry.Text);
             }
@@ -125,18 +119,5 @@ public sealed class SoakTests
         var pressed = game.TryClick("PLAY");
         Assert.True(pressed, "PLAY could not be pressed after the shop closed");
         Assert.True(Game.Race.GamePlayManager.instance!.isGameStart);
-    }
-
-    private static bool IsGameMessage(string text)
-    {
-        foreach (var message in GameErrorMessages)
-        {
-            if (text.StartsWith(message, StringComparison.Ordinal))
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 }

@@ -1,0 +1,23 @@
+namespace Reliability.Tests.Harness;
+
+/// <summary>The only error lines the game itself writes in normal play (its own quoted messages).</summary>
+public static class GameErrors
+{
+    private static readonly string[] Messages =
+    {
+        "Audio not found :  ", "Missing sound name : ", "Not Connected to Internet", "App open ad is not ready yet.",
+    };
+
+    public static bool IsGameMessage(string text)
+    {
+        foreach (var message in Messages)
+        {
+            if (text.StartsWith(message, StringComparison.Ordinal))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}
