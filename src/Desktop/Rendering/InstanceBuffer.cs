@@ -6,6 +6,7 @@ namespace Desktop.Rendering;
 public sealed class InstanceBuffer
 {
     private Matrix4x4[] items = new Matrix4x4[64];
+    private float[] keys = new float[64];
 
     public int Count { get; private set; }
 
@@ -13,13 +14,21 @@ public sealed class InstanceBuffer
 
     public void Clear() => Count = 0;
 
-    public void Add(in Matrix4x4 instance)
+    public void Add(in Matrix4x4 instance) => Add(instance, 0f);
+
+    /// <summary>Adds an instance with the key <see cref="SortByKey"/> orders by.</summary>
+    public void Add(in Matrix4x4 instance, float key)
     {
         if (Count == items.Length)
         {
             Array.Resize(ref items, items.Length * 2);
+            Array.Resize(ref keys, keys.Length * 2);
         }
 
+        keys[Count] = key;
         items[Count++] = instance;
     }
+
+    /// <summary>Orders the instances by ascending key.</summary>
+    public void SortByKey() => Array.Sort(keys, items, 0, Count);
 }

@@ -99,7 +99,8 @@ public sealed unsafe class LitShader : IDisposable
 
     // The quad's half size and the position inside it come from the vertex, so the fragment only measures the
     // distance into a rounded rectangle whose ends are semicircles: a disc on a square quad, a soft strip on a long
-    // one, with the same soft edge width either way.
+    // one, with the same soft edge width either way. Fog fades the quad per vertex: a faint blob needs no per-pixel
+    // distance.
     private const string ShadowVertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -107,7 +108,7 @@ public sealed unsafe class LitShader : IDisposable
         in mat4 instanceTransform;
         uniform mat4 mvp;
         uniform vec3 viewPosition;
-        out vec3 fragToView;
+        uniform vec2 fogRange;
         out vec2 fragOffset;
         flat out vec3 fragShape;
         out vec4 fragColor;
@@ -120,27 +121,24 @@ public sealed unsafe class LitShader : IDisposable
             float radius = max(min(halfSize.x, halfSize.y), 0.0001);
             fragOffset = (vertexTexCoord - vec2(0.5)) * size;
             fragShape = vec3(halfSize - vec2(radius), radius);
-            fragToView = viewPosition - world;
+            float fog = clamp((length(viewPosition - world) - fogRange.x) * fogRange.y, 0.0, 1.0);
             float packedAlpha = m[3][3];
-            fragColor = vec4(m[0][3], m[1][3], m[2][3], packedAlpha - (2.0 * floor(packedAlpha * 0.5)));
+            fragColor = vec4(m[0][3], m[1][3], m[2][3], (packedAlpha - (2.0 * floor(packedAlpha * 0.5))) * (1.0 - fog));
             gl_Position = mvp * vec4(world, 1.0);
         }
         """;
 
     private const string ShadowFragmentSource = """
         #version 330
-        in vec3 fragToView;
         in vec2 fragOffset;
         flat in vec3 fragShape;
         in vec4 fragColor;
-        uniform vec2 fogRange;
         out vec4 finalColor;
         void main()
         {
-            float fog = clamp((length(fragToView) - fogRange.x) * fogRange.y, 0.0, 1.0);
             vec2 q = abs(fragOffset) - fragShape.xy;
             float r = 1.0 + ((length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - fragShape.z) / fragShape.z);
-            finalColor = vec4(fragColor.rgb, fragColor.a * (1.0 - smoothstep(0.4, 1.0, r)) * (1.0 - fog));
+            finalColor = vec4(fragColor.rgb, fragColor.a * (1.0 - smoothstep(0.4, 1.0, r)));
         }
         """;
 

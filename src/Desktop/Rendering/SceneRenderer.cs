@@ -10,8 +10,8 @@ namespace Desktop.Rendering;
 
 /// <summary>
 /// Draws a world's 3D scene through its main camera: the sky gradient, then every live shape renderer that the
-/// frustum holds, batched into one instanced draw per mesh (opaque first), then blob shadows, then transparent
-/// shapes and particles. Allocates nothing per frame once its buffers have grown to the scene.
+/// frustum holds, batched into one instanced draw per mesh (opaque first, near to far), then blob shadows, then
+/// transparent shapes and particles. Allocates nothing per frame once its buffers have grown to the scene.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
@@ -67,8 +67,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             return;
         }
 
-        Collect(registry, camera.GetFrustum(aspect), settings);
         var position = camera.Transform.Position;
+        Collect(registry, camera.GetFrustum(aspect), settings, position);
         var rotation = camera.Transform.Rotation;
         var view = new Camera3D
         {
@@ -95,6 +95,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             fogRange);
         for (var k = 0; k < MeshLibrary.ShapeCount; k++)
         {
+            // Near to far: the depth test then discards the hidden parts of farther shapes before the lighting runs.
+            opaque[k].SortByKey();
             Draw(meshes.Get((ShapeKind)k), shader.Material, opaque[k]);
         }
 
@@ -202,7 +204,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(projection);
     }
 
-    private void Collect(RenderRegistry registry, in Frustum frustum, in RenderSettingsValues settings)
+    private void Collect(RenderRegistry registry, in Frustum frustum, in RenderSettingsValues settings, Vector3 eye)
     {
         for (var k = 0; k < MeshLibrary.ShapeCount; k++)
         {
@@ -229,7 +231,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             var material = shape.Material;
             var kind = (int)shape.Shape;
             var buffers = material.Ripple > 0f ? PatternBuffers(material) : material.IsTransparent ? transparent : opaque;
-            buffers[kind].Add(RaylibSpace.Instance(world, material.Color, material.Emission));
+            buffers[kind].Add(RaylibSpace.Instance(world, material.Color, material.Emission), Vector3.DistanceSquared(center, eye));
+
             if (shape.CastShadow && shape.Shape != ShapeKind.Plane && material.Color.A > 0.05f)
             {
                 AddShadow(world, center, shape, settings.ShadowGroundHeight, shadowColor, material.Color.A);
