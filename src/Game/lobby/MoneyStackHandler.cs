@@ -67,7 +67,7 @@ public sealed class MoneyStackHandler : Behaviour
             bundle.Transform.LocalRotation = Quaternion.Identity;
             currentMoneyObj = bundle.Transform;
             moneyStack.Add(bundle);
-            AudioManager.instance?.play("batHit");
+            AudioManager.instance?.play("pop");
         }
 
         if (other.CompareTag(MoneyConsumableTag) && !bundle.IsDestroyed)

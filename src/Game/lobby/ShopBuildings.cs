@@ -46,7 +46,7 @@ public static class ShopBuildings
         }
 
         Part(building, ShapeKind.Box, roof, new Vector3(0f, height - 0.55f, (Depth / 2f) + 0.08f), new Vector3(3.2f, 0.7f, 0.12f), shadow: false);
-        Dress(building, plan, height, body, roof, white, dark);
+        Dress(building, plan, height, roof, white, dark);
 
         // The building blocks the way; its sign turns on the roof.
         var solid = building.AddComponent<BoxCollider>();
@@ -54,11 +54,11 @@ public static class ShopBuildings
         solid.Center = new Vector3(0f, height / 2f, 0f);
         var sign = world.CreateObject("Sign", building.Transform);
         sign.Transform.LocalPosition = new Vector3(0f, height + 1.1f, 0f);
-        Sign(sign, plan, roof, white, dark);
+        Sign(sign, plan, white, dark);
         return (building.Transform, sign.Transform);
     }
 
-    private static void Dress(GameObject b, ShopPlan plan, float height, Material body, Material roof, Material white, Material dark)
+    private static void Dress(GameObject b, ShopPlan plan, float height, Material roof, Material white, Material dark)
     {
         var front = (Depth / 2f) + 0.45f;
         switch (plan.Style)
@@ -145,7 +145,7 @@ public static class ShopBuildings
     }
 
     // What the shop sells, big enough to read from the street.
-    private static void Sign(GameObject s, ShopPlan plan, Material roof, Material white, Material dark)
+    private static void Sign(GameObject s, ShopPlan plan, Material white, Material dark)
     {
         switch (plan.Style)
         {

@@ -31,7 +31,7 @@ public sealed class ShopManager : Behaviour
     public MoneyStackHandler? moneyStackHandler;
     public MoneyToSpawn? moneySpawner;
     public Text? cashText;
-    public Color filledColor = Color.FromHex("#2ECC71");
+    public Color filledColor = Color.FromHex("#FFC83D");
     public GameObject? RewardPanel;
     public GameObject? PlayerCanvas;
 
