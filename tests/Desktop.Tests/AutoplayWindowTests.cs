@@ -36,7 +36,7 @@ public sealed class AutoplayWindowTests : IDisposable
         Assert.Contains("INFO autopilot presses PlayButton", result.Stdout);
         Assert.Contains("INFO autopilot: Ended", result.Stdout);
         Assert.Matches("INFO race result: level 1 (won, 2000|lost, 500|eliminated, 0) coins", result.Stdout);
-        Assert.DoesNotContain("ERROR", result.Stdout + result.Stderr);
+        Assert.Null(GameLogLines.FirstUnexpectedError(result.Stdout + result.Stderr));
 
         // The race paid out: a win 2000 coins, a loss 500, and the save holds it.
         var coins = ReadCoins(Path.Combine(folder, "progress.db"));

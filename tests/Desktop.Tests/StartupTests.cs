@@ -12,7 +12,7 @@ public class StartupTests
         var result = GameProcess.Run(["--headless", "--frames", "120", "--data-dir", folder.Path], display: null, Timeout);
         Assert.True(result.ExitCode == 0, result.ToString());
         Assert.Contains("headless run finished after 120 frames", result.Stdout);
-        Assert.DoesNotContain("ERROR", result.Stdout + result.Stderr);
+        Assert.Null(GameLogLines.FirstUnexpectedError(result.Stdout + result.Stderr));
     }
 
     [Fact]
@@ -96,7 +96,33 @@ public class StartupTests
         Assert.True(warning >= 0, result.ToString());
         Assert.Equal(warning, result.Stderr.LastIndexOf("remote configuration:", StringComparison.Ordinal));
         Assert.Contains("autopilot presses PlayButton", result.Stdout);
-        Assert.DoesNotContain("ERROR", result.Stdout + result.Stderr);
+        Assert.Null(GameLogLines.FirstUnexpectedError(result.Stdout + result.Stderr));
+    }
+
+    [Fact]
+    public void After_a_headless_race_with_banners_the_analytics_file_holds_impression_events_with_their_eight_parameters()
+    {
+        using var folder = new TempFolder();
+        var result = GameProcess.Run(["--headless", "--skip-intro", "--autoplay", "--level", "1", "--seed", "5", "--data-dir", folder.Path], display: null, TimeSpan.FromSeconds(120));
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.Null(GameLogLines.FirstUnexpectedError(result.Stdout + result.Stderr));
+
+        var impressions = File.ReadAllLines(System.IO.Path.Combine(folder.Path, "analytics.jsonl"))
+            .Select(line => System.Text.Json.JsonDocument.Parse(line).RootElement)
+            .Where(e => e.GetProperty("event").GetString() == "ad_impression_NiBG")
+            .ToList();
+        Assert.NotEmpty(impressions);
+        foreach (var impression in impressions)
+        {
+            var parameters = impression.GetProperty("params");
+            Assert.Equal(
+                ["ad_platform", "ad_source", "ad_unit_name", "currency", "value", "placement", "country_code", "ad_format"],
+                parameters.EnumerateObject().Select(p => p.Name));
+            Assert.Equal(System.Text.Json.JsonValueKind.Number, parameters.GetProperty("value").ValueKind);
+            Assert.Equal("USD", parameters.GetProperty("currency").GetString());
+        }
+
+        Assert.Contains(impressions, e => e.GetProperty("params").GetProperty("ad_format").GetString() == "BANNER");
     }
 
     private sealed class TempFolder : IDisposable

@@ -16,9 +16,10 @@ public sealed class GameFixture : IDisposable
     /// <param name="beforeInstall">Runs on the world before the game is installed (store values, remote settings, ad network switches).</param>
     /// <param name="log">The world's log (default: one that keeps every line for the test to read).</param>
     /// <param name="levelDirectory">The level files to play (default: the shipped ones).</param>
-    public GameFixture(GameStartOptions? options = null, Action<World>? beforeInstall = null, KeyValueStore? store = null, Engine.Diagnostics.EngineLog? log = null, string? levelDirectory = null)
+    /// <param name="urlLauncher">Takes the outside addresses the game opens (default: the system's opener).</param>
+    public GameFixture(GameStartOptions? options = null, Action<World>? beforeInstall = null, KeyValueStore? store = null, Engine.Diagnostics.EngineLog? log = null, string? levelDirectory = null, Engine.Services.IUrlLauncher? urlLauncher = null)
     {
-        Host = new HeadlessHost(store: store, log: log);
+        Host = new HeadlessHost(store: store, log: log, urlLauncher: urlLauncher);
         beforeInstall?.Invoke(World);
         GameBootstrap.Install(World, options ?? new GameStartOptions { StartScene = "GamePlay" }, levelDirectory);
     }

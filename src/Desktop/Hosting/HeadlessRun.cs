@@ -33,7 +33,7 @@ public static class HeadlessRun
         }
 
         // Nobody is there to close a full-screen ad.
-        host.World.Ads.AutoCloseFullscreen = true;
+        host.World.AutoCloseAds = true;
         GameStartup.Start(host.World, options);
         var pilot = options.Autoplay == AutoplayMode.Off ? null : PlayerAutopilot.Attach(host.World, host.Input, options.Autoplay);
         var frames = options.Frames ?? (options.Seconds is { } seconds ? (int)Math.Ceiling((seconds / HeadlessHost.FrameSeconds) - 1e-6) : int.MaxValue);

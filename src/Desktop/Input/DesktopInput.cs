@@ -28,6 +28,7 @@ public sealed class DesktopInput : IInputSource, IDisposable
     private bool rightTapped;
     private bool upTapped;
     private bool downTapped;
+    private bool anyKeyTapped;
 
     /// <summary>Input added on top of the devices each frame; it sees what the devices set and can change it.</summary>
     public IInputSource? Overlay { get; set; }
@@ -88,6 +89,7 @@ public sealed class DesktopInput : IInputSource, IDisposable
         }
 
         state.Navigate = Vector2.Clamp(navigate, -Vector2.One, Vector2.One);
+        state.AnyPressed = AnyKeyOrButtonPressed(pad);
         if (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))
         {
             state.SubmitPressed = false; // Alt+Enter is the fullscreen toggle
@@ -100,6 +102,7 @@ public sealed class DesktopInput : IInputSource, IDisposable
             state.PointerReleased = false;
             state.SubmitPressed = false;
             state.CancelPressed = false;
+            state.AnyPressed = false;
         }
 
         Overlay?.Poll(state);
@@ -133,9 +136,10 @@ public sealed class DesktopInput : IInputSource, IDisposable
 
     private void TakeKeyTaps()
     {
-        tabTapped = enterTapped = spaceTapped = backspaceTapped = leftTapped = rightTapped = upTapped = downTapped = false;
+        tabTapped = enterTapped = spaceTapped = backspaceTapped = leftTapped = rightTapped = upTapped = downTapped = anyKeyTapped = false;
         for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
         {
+            anyKeyTapped = true;
             switch (key)
             {
                 case KeyboardKey.Tab: tabTapped = true; break;
@@ -148,6 +152,21 @@ public sealed class DesktopInput : IInputSource, IDisposable
                 case KeyboardKey.Down: downTapped = true; break;
             }
         }
+    }
+
+    // Any key (from the taps), mouse button or gamepad button: what skips the intro.
+    private bool AnyKeyOrButtonPressed(bool pad)
+    {
+        var any = anyKeyTapped || Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Right) || Raylib.IsMouseButtonPressed(MouseButton.Middle);
+        if (pad)
+        {
+            for (var button = GamepadButton.LeftFaceUp; button <= GamepadButton.RightThumb; button++)
+            {
+                any |= Raylib.IsGamepadButtonPressed(Pad, button);
+            }
+        }
+
+        return any;
     }
 
     private static float Axis(KeyboardKey positive, KeyboardKey positiveAlt, KeyboardKey negative, KeyboardKey negativeAlt) =>

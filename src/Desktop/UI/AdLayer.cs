@@ -32,12 +32,28 @@ public sealed class AdLayer : IOverlayLayer
     }
 
     /// <summary>True while a full-screen ad is showing, so game and UI get no pointer or submit presses.</summary>
-    public bool BlocksPointer => world.Ads.CurrentOverlay != null;
+    public bool BlocksPointer => world.AdOverlay != null;
 
     public void Draw(World world, int width, int height)
     {
         var scale = height / 720f;
-        var views = world.Ads.Views;
+        for (var n = 0; n < world.AdNetworks.Count; n++)
+        {
+            DrawViews(world.AdNetworks[n].Views, width, height, scale);
+        }
+
+        for (var n = 0; n < world.AdNetworks.Count; n++)
+        {
+            var network = world.AdNetworks[n];
+            if (network.CurrentOverlay is { } overlay)
+            {
+                DrawOverlay(network, overlay, width, height, scale);
+            }
+        }
+    }
+
+    private void DrawViews(IReadOnlyList<AdView> views, int width, int height, float scale)
+    {
         for (var i = 0; i < views.Count; i++)
         {
             var view = views[i];
@@ -60,12 +76,6 @@ public sealed class AdLayer : IOverlayLayer
             fonts.DrawCentered(view.Format == AdFormat.MRec ? SampleMRecText : SampleBannerText, new Vector2(rect.X + (w / 2f), rect.Y + (h / 2f)), 18f * scale, new Color(255, 255, 255, 230), bold: true);
             fonts.Draw("Ad", new Vector2(rect.X + (6f * scale), rect.Y + (4f * scale)), 14f * scale, new Color(255, 255, 255, 200));
         }
-
-        var overlay = world.Ads.CurrentOverlay;
-        if (overlay != null)
-        {
-            DrawOverlay(overlay, width, height, scale);
-        }
     }
 
     private static string[] MakeSeconds()
@@ -79,7 +89,7 @@ public sealed class AdLayer : IOverlayLayer
         return texts;
     }
 
-    private void DrawOverlay(AdOverlay overlay, int width, int height, float scale)
+    private void DrawOverlay(SimulatedAdNetwork network, AdOverlay overlay, int width, int height, float scale)
     {
         Raylib.DrawRectangle(0, 0, width, height, new Color(16, 24, 32, 240));
         var card = new Rectangle((width / 2f) - (320f * scale), (height / 2f) - (190f * scale), 640f * scale, 380f * scale);
@@ -115,16 +125,16 @@ public sealed class AdLayer : IOverlayLayer
         {
             if (overlay.CanClose && Raylib.CheckCollisionPointRec(mouse, close))
             {
-                world.Ads.CloseOverlay();
+                network.CloseOverlay();
             }
             else if (Raylib.CheckCollisionPointRec(mouse, click))
             {
-                world.Ads.ClickOverlay();
+                network.ClickOverlay();
             }
         }
         else if (overlay.CanClose && (Raylib.IsKeyPressed(KeyboardKey.Backspace) || (Raylib.IsGamepadAvailable(0) && Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight))))
         {
-            world.Ads.CloseOverlay();
+            network.CloseOverlay();
         }
     }
 }

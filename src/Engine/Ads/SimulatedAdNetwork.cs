@@ -26,6 +26,7 @@ public sealed class SimulatedAdNetwork
 
     private readonly string[][] creatives;
     private readonly int[] nextCreative;
+    private readonly List<SimulatedAdNetwork> screenPeers = new();
     private double fillRate = 1.0;
 
     public SimulatedAdNetwork(Reachability reachability, int seed = 0, EngineLog? log = null)
@@ -73,6 +74,9 @@ public sealed class SimulatedAdNetwork
     /// <summary>Country the network reports for the player.</summary>
     public string CountryCode { get; set; } = "US";
 
+    /// <summary>The currency the network pays its impressions in (ISO 4217).</summary>
+    public string CurrencyCode { get; set; } = AdInfo.Currency;
+
     public double LoadDelaySeconds { get; set; } = 1.0;
 
     /// <summary>Chance 0..1 that a finished load has an ad.</summary>
@@ -100,6 +104,54 @@ public sealed class SimulatedAdNetwork
 
     /// <summary>Every banner and medium rectangle made and not destroyed; the shell draws those that are on screen.</summary>
     public IReadOnlyList<AdView> Views => views;
+
+    /// <summary>True while this network or one sharing its screen shows a full-screen ad.</summary>
+    public bool IsScreenTaken
+    {
+        get
+        {
+            if (CurrentOverlay != null)
+            {
+                return true;
+            }
+
+            for (var i = 0; i < screenPeers.Count; i++)
+            {
+                if (screenPeers[i].CurrentOverlay != null)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
+    /// <summary>Makes the two networks share one screen: neither shows a full-screen ad while the other does.</summary>
+    public void ShareScreenWith(SimulatedAdNetwork other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        if (other == this || screenPeers.Contains(other))
+        {
+            return;
+        }
+
+        screenPeers.Add(other);
+        other.screenPeers.Add(this);
+    }
+
+    /// <summary>One line per ad unit asked for so far: its format, name and state (for a debugger screen).</summary>
+    public void DescribeUnits(List<string> lines)
+    {
+        ArgumentNullException.ThrowIfNull(lines);
+        for (var i = 0; i < units.Count; i++)
+        {
+            var unit = units[i];
+            var state = unit.RetryPending ? "retrying" : unit.Status.ToString().ToLowerInvariant();
+            var shown = unit.View is { IsOnScreen: true } ? ", on screen" : string.Empty;
+            lines.Add(unit.Format + "  " + unit.AdUnit + "  " + state + shown);
+        }
+    }
 
     public bool IsReady(AdFormat format, string adUnit)
     {
@@ -180,7 +232,7 @@ public sealed class SimulatedAdNetwork
             return true;
         }
 
-        if (CurrentOverlay != null)
+        if (IsScreenTaken)
         {
             DisplayFailed?.Invoke(Info(unit, placement), AdError.AlreadyShowing);
             return false;
@@ -215,10 +267,24 @@ public sealed class SimulatedAdNetwork
         }
     }
 
-    /// <summary>Removes a banner view and forgets its ad; the next Show or Load makes a new one.</summary>
+    /// <summary>
+    /// Removes a banner view and forgets its ad, or forgets a loaded (or loading) full-screen ad that is not on
+    /// screen; the next Show or Load makes a new one.
+    /// </summary>
     public void Destroy(AdFormat format, string adUnit)
     {
         var unit = Find(format, adUnit);
+        if (unit != null && unit.IsFullscreen)
+        {
+            if (unit.Status is AdUnitStatus.Loaded or AdUnitStatus.Loading)
+            {
+                unit.Status = AdUnitStatus.Idle;
+                unit.Timer = 0;
+            }
+
+            return;
+        }
+
         if (unit?.View == null)
         {
             return;
@@ -450,10 +516,10 @@ public sealed class SimulatedAdNetwork
     };
 
     private AdInfo Info(AdUnitState unit, string placement) =>
-        new(unit.Format, unit.AdUnit, placement, NetworkName, unit.CreativeId, unit.Revenue);
+        new(unit.Format, unit.AdUnit, placement, NetworkName, unit.CreativeId, unit.Revenue, CurrencyCode);
 
     private AdInfo Info(AdFormat format, string adUnit, string placement) =>
-        new(format, adUnit, placement, NetworkName, string.Empty, 0.0);
+        new(format, adUnit, placement, NetworkName, string.Empty, 0.0, CurrencyCode);
 
     private AdUnitState? Find(AdFormat format, string adUnit)
     {

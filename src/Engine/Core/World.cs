@@ -52,6 +52,9 @@ public sealed class World : IDisposable
         RemoteConfig = options.RemoteConfig ?? new RemoteConfig(Log);
         Analytics = options.Analytics ?? AnalyticsSink.InMemory(Log, Clock);
         Ads = new SimulatedAdNetwork(Reachability, options.Seed, Log);
+        DirectAds = new SimulatedAdNetwork(Reachability, unchecked(options.Seed + 1), Log) { NetworkName = "SimulatedDirectNetwork" };
+        DirectAds.ShareScreenWith(Ads);
+        AdNetworks = [Ads, DirectAds];
     }
 
     /// <summary>Raised at the very end of each frame, after the store has committed.</summary>
@@ -92,8 +95,31 @@ public sealed class World : IDisposable
     /// <summary>Mixer, sources and the device (a recording null backend unless the host installed one).</summary>
     public AudioSystem Audio => AudioSystem.For(this);
 
-    /// <summary>The stand-in ad network; runs on real time, so ads go on while the game is frozen.</summary>
+    /// <summary>The stand-in ad mediation network; runs on real time, so ads go on while the game is frozen.</summary>
     public SimulatedAdNetwork Ads { get; }
+
+    /// <summary>
+    /// A second stand-in network with its own units, fill and revenue, called directly rather than through the
+    /// mediation; it shares the screen with <see cref="Ads"/> (one full-screen ad at a time).
+    /// </summary>
+    public SimulatedAdNetwork DirectAds { get; }
+
+    /// <summary>Both networks, for the shell that draws them and the hosts that switch them alike.</summary>
+    public IReadOnlyList<SimulatedAdNetwork> AdNetworks { get; }
+
+    /// <summary>The full-screen ad on screen from either network, or null.</summary>
+    public AdOverlay? AdOverlay => Ads.CurrentOverlay ?? DirectAds.CurrentOverlay;
+
+    /// <summary>Closes full-screen ads of both networks by themselves (headless runs, the autopilot).</summary>
+    public bool AutoCloseAds
+    {
+        get => Ads.AutoCloseFullscreen;
+        set
+        {
+            Ads.AutoCloseFullscreen = value;
+            DirectAds.AutoCloseFullscreen = value;
+        }
+    }
 
     /// <summary>Live objects in every scene, the surviving ones included.</summary>
     public int ObjectCount { get; private set; }
@@ -240,6 +266,7 @@ public sealed class World : IDisposable
         Time.BeginFrame(realDeltaSeconds);
         inputSource?.Poll(Input);
         Ads.Update(realDeltaSeconds);
+        DirectAds.Update(realDeltaSeconds);
 
         while (Time.FixedAccumulator >= GameTime.FixedStep - 1e-7)
         {

@@ -38,6 +38,9 @@ public sealed class InputState
 
     public float ScrollDelta { get; set; }
 
+    /// <summary>Any key, mouse button or gamepad button went down this frame (to skip an intro).</summary>
+    public bool AnyPressed { get; set; }
+
     /// <summary>Clears the one-frame presses; held states stay.</summary>
     public void ClearPresses()
     {
@@ -49,5 +52,6 @@ public sealed class InputState
         FocusNextPressed = false;
         FocusPreviousPressed = false;
         ScrollDelta = 0f;
+        AnyPressed = false;
     }
 }

@@ -6,8 +6,10 @@ using Engine.Scenes;
 namespace Game.Ads;
 
 /// <summary>
-/// The game's one entry to advertising, over the engine's ad network. Full-screen formats load on their first
-/// request and again after every close; banners load when first shown and then refresh on their own.
+/// The game's one entry to advertising, over the engine's mediation network with the directly called network's
+/// adapter (<see cref="admobManager"/>) as the second source: a video or interstitial the mediation has not ready
+/// comes from the adapter when it has one. Full-screen formats load on their first request and again after every
+/// close; banners load when first shown and then refresh on their own. Every paid impression is reported.
 /// </summary>
 public sealed class MaxAdManager : Behaviour
 {
@@ -31,6 +33,9 @@ public sealed class MaxAdManager : Behaviour
     /// <summary>Seconds between in-game ad offers as the remote configuration gives them; the race controller parses it.</summary>
     public string? inGameInterAdTime;
 
+    /// <summary>The second ad source, on this object.</summary>
+    public AdmobManager? admobManager;
+
     /// <summary>While true no app-open ad is shown on return to the app; cleared 5 s after a full-screen ad closes.</summary>
     public bool isShowingAd;
 
@@ -39,6 +44,9 @@ public sealed class MaxAdManager : Behaviour
     private Action? pendingReward;
     private Action? dueReward;
     private bool rewardedShowing;
+
+    // The pending request's video comes from the adapter: only its reward pays it.
+    private bool pendingFromAdapter;
     private bool rewardEarned;
     private bool bannerFailureLogged;
     private bool mrecFailureLogged;
@@ -55,7 +63,7 @@ public sealed class MaxAdManager : Behaviour
     public static bool HasRewardedAdDoneHandlers => rewardedAdDone != null;
 
     /// <summary>Whether a rewarded video of this manager is on screen now.</summary>
-    public bool IsRewardedShowing => rewardedShowing;
+    public bool IsRewardedShowing => rewardedShowing || admobManager is { IsRewardedShowing: true };
 
     private static MaxAdManager? built;
 
@@ -78,6 +86,7 @@ public sealed class MaxAdManager : Behaviour
         {
             var go = world.CreateObject("MaxAdManager");
             manager = go.AddComponent<MaxAdManager>();
+            manager.admobManager = go.AddComponent<AdmobManager>();
         }
 
         built = manager;
@@ -85,13 +94,13 @@ public sealed class MaxAdManager : Behaviour
     }
 
     /// <summary>
-    /// Shows a rewarded video if one is loaded, else starts loading one and shows nothing. The callback runs once,
-    /// when the video has played to its reward; a video closed before that pays nothing, and a callback given while
-    /// a video is on screen replaces the one that video will pay.
+    /// Shows a rewarded video if one is loaded (the mediation's, else the adapter's), else starts loading and shows
+    /// nothing. The callback runs once, when the video has played to its reward; a video closed before that pays
+    /// nothing, and a callback given while a video is on screen replaces the one that video will pay.
     /// </summary>
     public void ShowRewardedAd(Action callback)
     {
-        if (rewardedShowing)
+        if (IsRewardedShowing)
         {
             pendingReward = callback;
             World.Log.Info("Rewarded ad already showing; its reward goes to the latest request");
@@ -99,16 +108,25 @@ public sealed class MaxAdManager : Behaviour
         }
 
         pendingReward = null;
-        if (!World.Ads.IsReady(AdFormat.Rewarded, AdsIDS.MaxRewardedAdID))
+        pendingFromAdapter = false;
+        if (World.Ads.IsReady(AdFormat.Rewarded, AdsIDS.MaxRewardedAdID))
         {
-            World.Log.Info("Rewarded ad not ready");
-            Load(AdFormat.Rewarded, AdsIDS.MaxRewardedAdID);
+            if (World.Ads.Show(AdFormat.Rewarded, AdsIDS.MaxRewardedAdID, RewardedPlacement))
+            {
+                pendingReward = callback;
+            }
+
             return;
         }
 
-        if (World.Ads.Show(AdFormat.Rewarded, AdsIDS.MaxRewardedAdID, RewardedPlacement))
+        World.Log.Info("Rewarded ad not ready");
+        Load(AdFormat.Rewarded, AdsIDS.MaxRewardedAdID);
+
+        // The adapter shows its video if it has one loaded, else starts its own load.
+        if (admobManager != null && admobManager.ShowRewardedAd())
         {
             pendingReward = callback;
+            pendingFromAdapter = true;
         }
     }
 
@@ -184,6 +202,8 @@ public sealed class MaxAdManager : Behaviour
         ads.DisplayFailed += OnDisplayFailed;
         ads.RewardEarned += OnRewardEarned;
         ads.Hidden += OnHidden;
+        ads.RevenuePaid += OnRevenuePaid;
+        AdmobManager.OnRewardedAdCompletedEvent += OnAdapterRewardCompleted;
 
         // Load ahead, so the first press of a video button finds a video ready.
         Load(AdFormat.Rewarded, AdsIDS.MaxRewardedAdID);
@@ -194,6 +214,13 @@ public sealed class MaxAdManager : Behaviour
     // keeps a throwing reward inside the frame's error handling and still in the frame the reward was earned.
     protected override void Update()
     {
+        // The adapter's video closed without its reward (or never opened): that request is spent.
+        if (pendingFromAdapter && admobManager is not { IsRewardedShowing: true })
+        {
+            pendingFromAdapter = false;
+            pendingReward = null;
+        }
+
         var reward = dueReward;
         if (reward == null)
         {
@@ -219,6 +246,8 @@ public sealed class MaxAdManager : Behaviour
         ads.DisplayFailed -= OnDisplayFailed;
         ads.RewardEarned -= OnRewardEarned;
         ads.Hidden -= OnHidden;
+        ads.RevenuePaid -= OnRevenuePaid;
+        AdmobManager.OnRewardedAdCompletedEvent -= OnAdapterRewardCompleted;
     }
 
     private void ShowInterstitial(string placement)
@@ -227,6 +256,7 @@ public sealed class MaxAdManager : Behaviour
         {
             World.Log.Info("Interstitial not ready");
             Load(AdFormat.Interstitial, AdsIDS.MaxInterstitialAdID);
+            admobManager?.ShowAdmobInterstitial();
             return;
         }
 
@@ -317,6 +347,29 @@ public sealed class MaxAdManager : Behaviour
         if (IsFullscreenOfMine(info))
         {
             World.Log.Warning(Describe(info.Format) + " failed to show: " + error.Message);
+        }
+    }
+
+    // Pays the adapter's video to the request that showed it, once; a reward with no such request pays nobody.
+    private void OnAdapterRewardCompleted()
+    {
+        if (!pendingFromAdapter || pendingReward == null)
+        {
+            return;
+        }
+
+        World.Log.Info("Rewarded ad reward earned");
+        pendingFromAdapter = false;
+        dueReward = pendingReward;
+        pendingReward = null;
+    }
+
+    private void OnRevenuePaid(AdInfo info)
+    {
+        // The app-open unit is the mediation's too; the adapter reports its own network's impressions.
+        if (IsMine(info) || (info.Format == AdFormat.AppOpen && info.AdUnit == AdsIDS.MaxAppOpenAdId))
+        {
+            AnalyticsRevenueAds.OnRevenueMaxPaidEvent(info);
         }
     }
 

@@ -82,7 +82,7 @@ public sealed class PlayerAutopilot : IInputSource
         ArgumentNullException.ThrowIfNull(world);
 
         // Nobody reads a full-screen ad to the end for the autopilot.
-        world.Ads.AutoCloseFullscreen = true;
+        world.AutoCloseAds = true;
         return new PlayerAutopilot(world, mode);
     }
 
@@ -164,7 +164,7 @@ public sealed class PlayerAutopilot : IInputSource
         lastThink = now;
         Steering = false;
         Move = Vector2.Zero;
-        if (Phase == AutopilotPhase.Ended || Mode == AutoplayMode.Off || world.Ads.CurrentOverlay != null)
+        if (Phase == AutopilotPhase.Ended || Mode == AutoplayMode.Off || world.AdOverlay != null)
         {
             return;
         }

@@ -7,7 +7,8 @@ namespace Game.Menu;
 
 /// <summary>
 /// Builds the settings panel: a dimmed backdrop with a card holding the title, the sound and vibration switches
-/// (each with an on and an off face), the store and privacy-policy buttons and a close button.
+/// (each with an on and an off face), the store and privacy-policy buttons, a close button and, small in a corner,
+/// the developer's link to the ad test screen.
 /// </summary>
 public static class SettingsPanel
 {
@@ -17,6 +18,7 @@ public static class SettingsPanel
     public const string RateUsButtonName = "Rate us button";
     public const string PrivacyButtonName = "Privacy button";
     public const string CloseButtonName = "Close settings button";
+    public const string AdTestButtonName = "Ad test link";
 
     private static readonly Vector2 SwitchSize = new(150f, 64f);
 
@@ -65,6 +67,19 @@ public static class SettingsPanel
             rate.OnClick.AddListener(manager.rateUsClicked);
             var privacy = UiKit.Button(card, PrivacyButtonName, "PRIVACY POLICY", UiAnchor.Center, new Vector2(420f, 72f), new Vector2(0f, -190f), ButtonStyle.Secondary);
             privacy.OnClick.AddListener(manager.privacyClicked);
+
+            // A developer screen: kept out of the way, in small grey type at the card's corner.
+            var adTest = UiKit.Button(card, AdTestButtonName, "ad test", UiAnchor.BottomRight, new Vector2(110f, 34f), new Vector2(-14f, 10f), ButtonStyle.Icon);
+            adTest.GetComponent<Image>()!.Sprite = SpriteKind.RoundedRect;
+            adTest.NormalColor = new Engine.Mathematics.Color(1f, 1f, 1f, 0f);
+            adTest.Label!.FontSize = 16f;
+            adTest.Label.Bold = false;
+            adTest.Label.Color = UiPalette.Disabled;
+            adTest.OnClick.AddListener(() =>
+            {
+                AudioManager.instance?.play("b");
+                Game.Scenes.SceneLoader.LoadScene(Game.Scenes.GameScenes.AdsTesting);
+            });
 
             root.SetActive(active);
             return (root, manager);

@@ -36,8 +36,8 @@ public static class GameScenes
 
         catalog.RegisterScenes(scenes);
         scenes.Register(LuckyWheel, WithManagers(StubScene.For("LUCKY WHEEL")));
-        scenes.Register(AdsTesting, WithManagers(StubScene.For("ADS TESTING")));
-        scenes.Register(GpScene, WithManagers(StubScene.For("GP SCENE")));
+        scenes.Register(AdsTesting, WithManagers(AdsTestingScene.Build));
+        scenes.Register(GpScene, WithManagers(AdsTestingScene.BuildGpScene));
         return catalog;
     }
 

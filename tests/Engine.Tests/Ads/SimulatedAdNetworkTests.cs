@@ -353,6 +353,48 @@ public sealed class SimulatedAdNetworkTests
         Assert.True(network.IsReady(format, unit));
     }
 
+    [Fact]
+    public void Two_networks_sharing_the_screen_show_one_full_screen_ad_at_a_time_and_each_pays_in_its_currency()
+    {
+        var other = new SimulatedAdNetwork(reachability, seed: 8) { CurrencyCode = "EUR" };
+        other.ShareScreenWith(network);
+        var failures = new List<AdError>();
+        other.DisplayFailed += (_, error) => failures.Add(error);
+        var paid = new List<AdInfo>();
+        other.RevenuePaid += paid.Add;
+        network.Load(AdFormat.Interstitial, "inter");
+        other.Load(AdFormat.Interstitial, "inter");
+        Seconds(1);
+        other.Update(1.0);
+
+        Assert.True(network.Show(AdFormat.Interstitial, "inter"));
+        Assert.True(other.IsScreenTaken);
+        Assert.False(other.Show(AdFormat.Interstitial, "inter"));
+        Assert.Equal([AdError.AlreadyShowing], failures);
+        Assert.True(other.IsReady(AdFormat.Interstitial, "inter"));
+
+        Seconds(network.InterstitialCloseSeconds);
+        Assert.True(network.CloseOverlay());
+        Assert.True(other.Show(AdFormat.Interstitial, "inter"));
+        Assert.Equal("EUR", Assert.Single(paid).CurrencyCode);
+    }
+
+    [Fact]
+    public void Destroying_a_loaded_full_screen_ad_forgets_it_and_a_showing_one_is_left_alone()
+    {
+        network.Load(AdFormat.Rewarded, "video");
+        Seconds(1);
+        network.Destroy(AdFormat.Rewarded, "video");
+        Assert.False(network.IsReady(AdFormat.Rewarded, "video"));
+        Assert.True(network.Load(AdFormat.Rewarded, "video"));
+        Seconds(1);
+
+        Assert.True(network.Show(AdFormat.Rewarded, "video"));
+        network.Destroy(AdFormat.Rewarded, "video");
+        Assert.NotNull(network.CurrentOverlay);
+        Assert.False(network.Load(AdFormat.Rewarded, "video"));
+    }
+
     private void Steps(int frames)
     {
         for (var i = 0; i < frames; i++)

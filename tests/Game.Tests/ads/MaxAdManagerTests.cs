@@ -41,7 +41,13 @@ public sealed class MaxAdManagerTests : IDisposable
     public void Rewarded_callback_never_runs_when_no_video_can_show(bool online, double fillRate, string expectedLog)
     {
         ads.World.Reachability.InternetReachable = online;
-        ads.World.Ads.FillRate = fillRate;
+
+        // Neither network: the adapter's video would stand in for the mediation's.
+        foreach (var network in ads.World.AdNetworks)
+        {
+            network.FillRate = fillRate;
+        }
+
         var paid = 0;
         for (var attempt = 0; attempt < 3; attempt++)
         {

@@ -109,7 +109,7 @@ public static class AIRaceRun
     {
         foreach (var entry in log.Entries)
         {
-            if (entry.Level == LogLevel.Error)
+            if (entry.Level == LogLevel.Error && !GameLogLines.IsAdProgress(entry.Text))
             {
                 return entry.Text;
             }

@@ -1,6 +1,6 @@
 namespace Reliability.Tests.Harness;
 
-/// <summary>The only error lines the game itself writes in normal play (its own quoted messages).</summary>
+/// <summary>The only error lines the game itself writes in normal play (its own quoted messages, the ad code's among them).</summary>
 public static class GameErrors
 {
     private static readonly string[] Messages =
@@ -10,6 +10,11 @@ public static class GameErrors
 
     public static bool IsGameMessage(string text)
     {
+        if (GameLogLines.IsAdProgress(text) || GameLogLines.IsAdFailure(text))
+        {
+            return true;
+        }
+
         foreach (var message in Messages)
         {
             if (text.StartsWith(message, StringComparison.Ordinal))

@@ -46,7 +46,7 @@ public sealed class HeadlessGame : IDisposable
             RemoteConfig = remoteConfig,
             Analytics = analytics,
         });
-        World.Ads.AutoCloseFullscreen = true;
+        World.AutoCloseAds = true;
         if (startScene != null)
         {
             GameBootstrap.Install(World, new GameStartOptions { StartScene = startScene, Level = level, SkipIntro = true }, levelDirectory);

@@ -14,12 +14,19 @@ public sealed class Monkey
     private readonly List<(Button Button, Vector2 Point)> pressable = new();
     private int holdFrames;
     private int framesSinceClick;
+    private int adTestPresses;
 
     public Monkey(int seed, float pressesPerSecond = 1.5f)
     {
         random = new Random(seed);
         PressChance = pressesPerSecond / 60f;
     }
+
+    /// <summary>
+    /// Presses on the developer ad screens before the monkey backs out of them: it looks round them and returns to
+    /// its race, so a round stays a race (the soak's first races warm what races use).
+    /// </summary>
+    public const int AdTestPressesBeforeLeaving = 8;
 
     public float PressChance { get; }
 
@@ -64,12 +71,31 @@ public sealed class Monkey
 
         if (pressable.Count == 0)
         {
+            buttons.Clear();
             button = null!;
             point = default;
             return false;
         }
 
         (button, point) = pressable[random.Next(pressable.Count)];
+        if (game.ActiveScene is not (Game.Scenes.GameScenes.AdsTesting or Game.Scenes.GameScenes.GpScene))
+        {
+            adTestPresses = 0;
+        }
+        else if (++adTestPresses > AdTestPressesBeforeLeaving)
+        {
+            foreach (var candidate in pressable)
+            {
+                if (candidate.Button.Label?.Content == "BACK")
+                {
+                    (button, point) = candidate;
+                }
+            }
+        }
+
+        // Holding the scene's buttons until the next pick would keep a closed scene alive in the soak's heap figures.
+        buttons.Clear();
+        pressable.Clear();
         return true;
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.UI;
 using Game.Lobby;
 using Game.Race;
+using Game.Scenes;
 
 namespace Reliability.Tests.Harness;
 
@@ -71,7 +72,9 @@ public sealed class RaceRound
 
         SetMove(Vector2.Zero);
 
-        // The monkey may have left a panel open, restarted the race or be mid-load: settle on a running race.
+        // The monkey may have left a panel open, restarted the race, gone to the ad test screens (settings) or be
+        // mid-load: settle on a running race.
+        LeaveAdTestScreens();
         WaitFor(() => game.IsRaceReady, 10, "the race did not come back to its menu or HUD");
         PressUntil("PLAY", () => GamePlayManager.instance?.isGameStart == true, 10);
         var race = GamePlayManager.instance!;
@@ -300,6 +303,33 @@ public sealed class RaceRound
         return open;
     }
 
+    /// <summary>Monkey rounds that ended on the developer ad screens.</summary>
+    public int AdTestVisits { get; private set; }
+
+    /// <summary>Backs out of the developer ad screens ("gpscene" → "AdsTesting" → the race) as a player would.</summary>
+    private void LeaveAdTestScreens()
+    {
+        if (InAdTestScreens())
+        {
+            AdTestVisits++;
+        }
+
+        for (var i = 0; i < 10 * 60 && InAdTestScreens(); i++)
+        {
+            if (SceneLoader.IsLoading || !PressClosingButton())
+            {
+                StepOne();
+            }
+        }
+
+        if (InAdTestScreens())
+        {
+            throw new RoundFailedException("the ad test screens could not be left within 10 s (pressable: " + Pressable() + ")");
+        }
+    }
+
+    private bool InAdTestScreens() => game.ActiveScene is GameScenes.AdsTesting or GameScenes.GpScene;
+
     private void WaitFor(Func<bool> condition, double seconds, string failure)
     {
         if (!WaitFrames((int)(seconds * 60), condition))
@@ -386,7 +416,8 @@ public sealed class RaceRound
         var play = game.Ui.FindButton("PLAY");
         var blocker = play == null ? "no PLAY button" : "PLAY active=" + play.GameObject.ActiveInHierarchy + " interactable=" + play.IsInteractable +
             " top at its centre=" + game.Ui.Raycast(play.RectTransform.ScreenRect.Center)?.GameObject.Name;
-        return string.Join(", ", names) + " [" + blocker + ", ad overlay=" + game.World.Ads.CurrentOverlay + ", time scale=" + game.World.Time.TimeScale + "]";
+        buttons.Clear();
+        return string.Join(", ", names) + " [" + blocker + ", ad overlay=" + game.World.AdOverlay + ", time scale=" + game.World.Time.TimeScale + "]";
     }
 
     private bool Press(string nameOrLabel)
@@ -404,17 +435,27 @@ public sealed class RaceRound
     {
         buttons.Clear();
         game.World.FindObjectsOfType(buttons);
+        Button? closing = null;
+        var point = default(Vector2);
         foreach (var button in buttons)
         {
             var closes = button.GameObject.Name.StartsWith("Close", StringComparison.Ordinal) || Array.IndexOf(ClosingLabels, button.Label?.Content) >= 0;
-            if (closes && game.Ui.TryGetClickPoint(button, out var point))
+            if (closes && game.Ui.TryGetClickPoint(button, out point))
             {
-                Click(point, button.GameObject.Name);
-                return true;
+                closing = button;
+                break;
             }
         }
 
-        return false;
+        // Holding the scene's buttons past this call would keep a closed scene alive in the soak's heap figures.
+        buttons.Clear();
+        if (closing == null)
+        {
+            return false;
+        }
+
+        Click(point, closing.GameObject.Name);
+        return true;
     }
 
     private void Click(Vector2 point, string note)

@@ -104,7 +104,7 @@ public sealed class SoakTests
         var compared = "heap floor " + (early / 1024) + "K -> " + (late / 1024) + "K over " + memory.Count + " lobbies (" + (memory.Min() / 1024) + "K to " + (memory.Max() / 1024) + "K)";
 
         output.WriteLine("soak: " + races + " races, " + round.Frame + " frames (" + (round.Frame / 60.0).ToString("0") + " s of play), " + monkey.Presses +
-            " monkey presses, " + round.Wins + " won, " + round.Losses + " lost, " + round.Eliminations + " eliminated, " + round.KeyboardPresses + " covered buttons pressed by keyboard; " + compared + ", drift " + worst.ToString("P1"));
+            " monkey presses, " + round.Wins + " won, " + round.Losses + " lost, " + round.Eliminations + " eliminated, " + round.KeyboardPresses + " covered buttons pressed by keyboard, " + round.AdTestVisits + " rounds left on the ad test screens; " + compared + ", drift " + worst.ToString("P1"));
         Assert.True(worst <= 0.05, "managed memory drifted " + worst.ToString("P1") + ": " + compared + ": " + string.Join(" ", memory.Select(m => m / 1024)));
     }
 
