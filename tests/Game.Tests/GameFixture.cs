@@ -17,9 +17,10 @@ public sealed class GameFixture : IDisposable
     /// <param name="log">The world's log (default: one that keeps every line for the test to read).</param>
     /// <param name="levelDirectory">The level files to play (default: the shipped ones).</param>
     /// <param name="urlLauncher">Takes the outside addresses the game opens (default: the system's opener).</param>
-    public GameFixture(GameStartOptions? options = null, Action<World>? beforeInstall = null, KeyValueStore? store = null, Engine.Diagnostics.EngineLog? log = null, string? levelDirectory = null, Engine.Services.IUrlLauncher? urlLauncher = null)
+    /// <param name="analytics">Where analytics events go (default: kept in memory for the test to read).</param>
+    public GameFixture(GameStartOptions? options = null, Action<World>? beforeInstall = null, KeyValueStore? store = null, Engine.Diagnostics.EngineLog? log = null, string? levelDirectory = null, Engine.Services.IUrlLauncher? urlLauncher = null, Engine.Services.AnalyticsSink? analytics = null)
     {
-        Host = new HeadlessHost(store: store, log: log, urlLauncher: urlLauncher);
+        Host = new HeadlessHost(store: store, log: log, urlLauncher: urlLauncher, analytics: analytics);
         beforeInstall?.Invoke(World);
         GameBootstrap.Install(World, options ?? new GameStartOptions { StartScene = "GamePlay" }, levelDirectory);
     }

@@ -8,13 +8,15 @@ namespace Engine.Services;
 /// <summary>
 /// Stands in for the analytics and attribution services: every event becomes one JSON object on its own line of
 /// <c>analytics.jsonl</c> (sequence number, time, channel, name, parameters). A file that cannot be written is
-/// logged once and the game goes on.
+/// logged once and the game goes on. Writing an event allocates nothing (ad impressions are reported mid-race).
 /// </summary>
 public sealed class AnalyticsSink : IDisposable
 {
     public const string FileName = "analytics.jsonl";
     public const string AnalyticsChannel = "analytics";
     public const string AttributionChannel = "attribution";
+
+    private const string TimeFormat = "yyyy-MM-dd'T'HH:mm:ss.fff'Z'";
 
     private static readonly byte[] NewLine = [(byte)'\n'];
 
@@ -96,7 +98,9 @@ public sealed class AnalyticsSink : IDisposable
         writer.Reset(buffer);
         writer.WriteStartObject();
         writer.WriteNumber("seq", LastSequence);
-        writer.WriteString("time", time.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
+        Span<byte> stamp = stackalloc byte[32];
+        time.TryFormat(stamp, out var stampLength, TimeFormat, CultureInfo.InvariantCulture);
+        writer.WriteString("time", stamp[..stampLength]);
         writer.WriteString("channel", channel);
         writer.WriteString("event", name);
         writer.WriteStartObject("params");

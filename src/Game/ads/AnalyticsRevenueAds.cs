@@ -23,6 +23,9 @@ public static class AnalyticsRevenueAds
     /// <summary>The attribution service's identifier for the directly called ad network.</summary>
     public static readonly string mediationNetwork_admob = "google_admob";
 
+    // One record reused by both handlers (they run on the main thread): a banner refresh mid-race allocates nothing.
+    private static readonly ImpressionData Scratch = new();
+
     /// <summary>A paid impression of the mediation network.</summary>
     public static void OnRevenueMaxPaidEvent(AdInfo adInfo)
     {
@@ -30,15 +33,14 @@ public static class AnalyticsRevenueAds
         world.Log.Error("OnRevenue Max Paid Event ");
         var country = world.Ads.CountryCode;
         var format = Describe(adInfo.Format);
-        SendEvent(new ImpressionData
-        {
-            AdFormat = format,
-            AdUnitIdentifier = adInfo.AdUnit,
-            NetworkName = adInfo.NetworkName,
-            Placement = adInfo.Placement,
-            Revenue = adInfo.Revenue,
-            CountryCode = country,
-        });
+        var data = Scratch;
+        data.AdFormat = format;
+        data.AdUnitIdentifier = adInfo.AdUnit;
+        data.NetworkName = adInfo.NetworkName;
+        data.Placement = adInfo.Placement;
+        data.Revenue = adInfo.Revenue;
+        data.CountryCode = country;
+        SendEvent(data);
         world.Analytics.LogAttribution(
             AdRevenueEvent,
             new AnalyticsParameter("monetization_network", adInfo.NetworkName),
@@ -66,7 +68,14 @@ public static class AnalyticsRevenueAds
             new AnalyticsParameter("revenue", revenue),
             new AnalyticsParameter("currency", Usd),
             new AnalyticsParameter("country", currencyCode));
-        SendEvent(new ImpressionData { AdFormat = currencyCode ?? string.Empty, Revenue = revenue });
+        var data = Scratch;
+        data.AdFormat = currencyCode ?? string.Empty;
+        data.AdUnitIdentifier = string.Empty;
+        data.NetworkName = string.Empty;
+        data.Placement = string.Empty;
+        data.Revenue = revenue;
+        data.CountryCode = string.Empty;
+        SendEvent(data);
     }
 
     /// <summary>The analytics event of one impression: the name and its eight parameters in their order.</summary>

@@ -122,8 +122,8 @@ public sealed class MaxAdManager : Behaviour
         World.Log.Info("Rewarded ad not ready");
         Load(AdFormat.Rewarded, AdsIDS.MaxRewardedAdID);
 
-        // The adapter shows its video if it has one loaded, else starts its own load.
-        if (admobManager != null && admobManager.ShowRewardedAd())
+        // The adapter shows its video if it has one loaded, else starts its own load; not over another ad.
+        if (admobManager != null && !World.Ads.IsScreenTaken && admobManager.ShowRewardedAd())
         {
             pendingReward = callback;
             pendingFromAdapter = true;
@@ -256,7 +256,13 @@ public sealed class MaxAdManager : Behaviour
         {
             World.Log.Info("Interstitial not ready");
             Load(AdFormat.Interstitial, AdsIDS.MaxInterstitialAdID);
-            admobManager?.ShowAdmobInterstitial();
+
+            // Not ready may mean on screen: the adapter stands in only when the screen is free.
+            if (!World.Ads.IsScreenTaken)
+            {
+                admobManager?.ShowAdmobInterstitial();
+            }
+
             return;
         }
 

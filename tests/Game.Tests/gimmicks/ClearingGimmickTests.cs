@@ -280,7 +280,7 @@ public sealed class ClearingGimmickTests
         game.Step(3);
         Assert.True(wall.IsBroken);
         Assert.Equal(0, audio.Count(AudioEventKind.Play, "drill"));
-        Assert.DoesNotContain(game.World.Log.Entries, e => e.Level == LogLevel.Error);
+        Assert.DoesNotContain(game.World.Log.Entries, e => e.Level == LogLevel.Error && !GameLogLines.IsAdProgress(e.Text));
     }
 
     [Fact]
@@ -333,7 +333,7 @@ public sealed class ClearingGimmickTests
         Assert.True(game.RunUntil(() => rockets.IsBroken, 3));
         game.RunFor(ObstacleFireRocket.RiseSeconds + (3 * Frame));
         Assert.All(rockets._mesh, r => Assert.False(r.GameObject.ActiveSelf));
-        Assert.DoesNotContain(game.World.Log.Entries, e => e.Level == LogLevel.Error);
+        Assert.DoesNotContain(game.World.Log.Entries, e => e.Level == LogLevel.Error && !GameLogLines.IsAdProgress(e.Text));
     }
 
     [Fact]

@@ -42,14 +42,17 @@ public sealed class SteadyRaceAllocationTests
 
     private static (int Frames, long Bytes, string Allocating) MeasureSecondRace(int level, bool withDecidingFrame)
     {
-        // A log that keeps no lines: a test log's growing record is not the game's.
+        // A log that keeps no lines and analytics written to a file as the game does: a test's growing record is not the game's.
         using var log = new EngineLog(writeToConsole: false);
+        using var folder = new TempFolder("steady-race");
+        var analytics = Engine.Services.AnalyticsSink.Open(folder.Path, log);
 
         // The longer levels outlast the in-game ad offer's minute; the offer's screen is not racing, so it waits here.
         using var game = new GameFixture(
             new GameStartOptions { StartScene = "GamePlay", Level = level },
             w => w.RemoteConfig.LoadFromString("{\"inGameInterAdTime\": \"600\"}"),
-            log: log);
+            log: log,
+            analytics: analytics);
         game.World.Ads.AutoCloseFullscreen = true;
 
         // Refreshes every few seconds, so the measured race sees several.
