@@ -16,6 +16,9 @@ public sealed class WorldLabel : Behaviour
     public Camera? view;
     public GameObject? card;
 
+    /// <summary>Closest the card's centre comes to the sides and to the top of the screen, in reference pixels.</summary>
+    public static readonly Vector2 Margin = new(110f, 160f);
+
     private RectTransform? rect;
 
     protected override void Awake() => rect = GetComponent<RectTransform>();
@@ -43,7 +46,11 @@ public sealed class WorldLabel : Behaviour
         var scale = rect.Canvas?.ScaleFactor ?? 1f;
         if (shown && scale > 0f)
         {
-            rect.AnchoredPosition = new Vector2(screen.X / scale, -screen.Y / scale);
+            // Kept on screen and below the counters along the top edge.
+            var size = World.Input.ScreenSize / scale;
+            var x = Math.Clamp(screen.X / scale, Margin.X, Math.Max(Margin.X, size.X - Margin.X));
+            var y = Math.Clamp(screen.Y / scale, Margin.Y, Math.Max(Margin.Y, size.Y - Margin.X));
+            rect.AnchoredPosition = new Vector2(x, -y);
         }
     }
 }

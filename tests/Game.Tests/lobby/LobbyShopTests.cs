@@ -228,5 +228,14 @@ public sealed class LobbyShopTests
         }
 
         Assert.Equal(LobbyTown.Groups.Sum(g => g.Length), LobbyTown.Groups.SelectMany(g => g).Select(p => p.Style).Distinct().Count());
+
+        // None of them is, or looks like, a key of the race's stored progress.
+        keys.Add(LobbyPrefs.Cash);
+        keys.Add(LobbyPrefs.Shops);
+        foreach (var key in keys)
+        {
+            Assert.DoesNotContain(key, Game.Progress.MyPlayerPrefs.AllKeys);
+            Assert.DoesNotContain(Game.Progress.MyPlayerPrefs.ComposedPrefixes, prefix => key.StartsWith(prefix, StringComparison.Ordinal));
+        }
     }
 }
