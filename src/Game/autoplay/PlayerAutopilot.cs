@@ -275,8 +275,9 @@ public sealed class PlayerAutopilot : IInputSource
             var tile = SeenLoad < Need && fieldTime < PatienceSeconds ? NearestTile(level, field, player, position) : null;
             if (tile == null && SeenLoad > 0)
             {
+                // A staircase is climbed on foot: once in its lane, straight on up and out through the gate.
                 SetPhase(AutopilotPhase.Entering);
-                target = EntryTarget(gimmick, position);
+                target = gimmick is StairGimmick stair && OnStairs(stair, position) ? stair.topPoint + new Vector3(0f, 0f, 1.2f) : EntryTarget(gimmick, position);
             }
             else
             {
@@ -332,6 +333,13 @@ public sealed class PlayerAutopilot : IInputSource
         return -1;
     }
 
+    // Lined up at the foot of its staircase or already on it.
+    private static bool OnStairs(StairGimmick stair, Vector3 position)
+    {
+        var entry = stair.StartTransform?.Position ?? stair.Transform.Position;
+        return position.Z > entry.Z + 0.2f && MathF.Abs(position.X - entry.X) < 0.6f;
+    }
+
     private static bool InsideLane(BaseGimmick gimmick, Vector3 position)
     {
         var lane = gimmick.Transform.Position;
@@ -355,6 +363,20 @@ public sealed class PlayerAutopilot : IInputSource
     // to the end even when it runs dry, so for those it takes what a bot would, not the whole cost.
     private static int NeedFor(BaseGimmick gimmick, int max)
     {
+        // A staircase needs a battery for every step not yet standing in the racer's colour.
+        if (gimmick is StairGimmick stair && stair.steps != null)
+        {
+            var colour = PLayerController.instance is { } player ? RacerPrefab.ColourOf(player.batteryType) : default;
+            var left = 0;
+            for (var i = 0; i < stair.steps.ChildCount; i++)
+            {
+                var step = stair.steps.GetChild(i).GetComponent<Engine.Rendering.ShapeRenderer>();
+                left += step is { Enabled: true } && stepmaker.sameColour(step.Material.Color, colour) ? 0 : 1;
+            }
+
+            return Math.Clamp(left, 1, max);
+        }
+
         if (gimmick.Depth <= 0f)
         {
             return Math.Min(DefaultNeed, max);

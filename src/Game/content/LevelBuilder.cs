@@ -312,6 +312,10 @@ public static class LevelBuilder
         {
             gimmick = RollerModels.Build(world, gimmickObject.Transform, definition, laneWidth, palette, rim, Barrier(world, gimmickObject.Transform, laneWidth, palette));
         }
+        else if (family == GimmickFamily.Stair)
+        {
+            gimmick = StaircaseBuilder.Build(world, gimmickObject.Transform, definition, laneWidth, palette);
+        }
         else
         {
             world.Log.Warning(level.FileName + ": stages[" + stageIndex + "].gimmicks[" + lane + "].family: the " + GimmickFamilies.NameOf(family) + " machine is not built yet; it stands idle and the racer of lane " + lane + " cannot pass it");
@@ -334,11 +338,6 @@ public static class LevelBuilder
         if (definition.Obstacles.Count > 0)
         {
             ObstacleBuilder.Build(world, gimmickObject.Transform, definition, laneWidth, palette);
-        }
-
-        if (family == GimmickFamily.Stair)
-        {
-            BuildSteps(world, gimmickObject.Transform, definition, laneWidth, palette);
         }
 
         var end = world.CreateObject("End", gimmickObject.Transform);
@@ -394,23 +393,6 @@ public static class LevelBuilder
         component.headEndPoint = MachineModels.AddSocket(world, machine, new Vector3(0f, LevelGeometry.SocketHeight, -0.62f), palette, rim);
         component.KlinSetTransform = machine;
         TravelEnd(world, gimmick, new Vector3(0f, 0f, LevelGeometry.MachineStart + definition.Length));
-    }
-
-    /// <summary>Hidden steps tagged "EmptyStep" along the staircase's way; racers colour them as they pass.</summary>
-    private static void BuildSteps(World world, Transform gimmick, LevelGimmickDefinition definition, float laneWidth, LevelPalette palette)
-    {
-        var group = world.CreateObject("Steps", gimmick);
-        var depth = definition.Length / definition.Steps;
-        for (var i = 0; i < definition.Steps; i++)
-        {
-            var step = world.CreateObject("Step " + i, group.Transform);
-            step.Tag = StepTag;
-            step.Transform.LocalPosition = new Vector3(0f, 0.025f, LevelGeometry.MachineStart + ((i + 0.5f) * depth));
-            var renderer = Shape(step, ShapeKind.Box, palette.Socket, Vector3.Zero, new Vector3(laneWidth - 0.2f, 0.05f, depth - 0.05f), shadow: false);
-            renderer.Enabled = false;
-            var collider = step.AddComponent<BoxCollider>();
-            collider.Size = new Vector3(laneWidth - 0.2f, 0.05f, depth - 0.05f);
-        }
     }
 
     private static void BuildStartPoint(World world, Transform parent, LevelDefinition level, LevelPalette palette)

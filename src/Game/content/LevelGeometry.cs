@@ -98,10 +98,15 @@ public static class LevelGeometry
             for (var lane = 0; lane < LevelDefinition.LaneCount; lane++)
             {
                 var gimmick = stage.Gimmicks[lane];
+                var x = level.LaneX(lane);
                 if (GimmickFamilies.IsClearing(gimmick.Family))
                 {
-                    var x = level.LaneX(lane);
                     area.AddRectangle(x - half, stage.Z - 0.5f, x + half, stage.Z + ClearingReach(gimmick.Length));
+                }
+                else if (gimmick.Family == GimmickFamily.Stair)
+                {
+                    // Racers climb a staircase on foot, up past its gate; the stage's end stays closed to walkers.
+                    area.AddRectangle(x - half, stage.Z - 0.5f, x + half, stage.Z + stage.Length - 1f);
                 }
             }
         }

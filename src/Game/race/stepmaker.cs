@@ -19,6 +19,12 @@ public sealed class stepmaker : Behaviour
     /// <summary>How far down the builder looks for a step.</summary>
     public const float RayLength = 5f;
 
+    /// <summary>How far ahead of the racer the builder looks: past the front of its body, over the step it walks into.</summary>
+    public const float LayAhead = 0.55f;
+
+    /// <summary>From how high above its feet a racer looks for the step it stands on (above the next step's top).</summary>
+    public const float StandRayHeight = 2.5f;
+
     public AIcontroller? AIcontroller;
     public PLayerController? pLayer;
 
@@ -38,8 +44,14 @@ public sealed class stepmaker : Behaviour
 
     private const float SameColourEpsilon = 1e-10f;
 
+    // The rays look for steps through the racers (their own body first of all).
+    private const int NotRacers = ~(1 << RacerPrefab.RacerLayer);
+
     // The racer this builder rides on; the race repaints racers per lane, so the colour material follows it.
     private Actors? racer;
+
+    // Standing on a staircase step (the racer's height is the step's).
+    private bool climbing;
 
     /// <summary>
     /// Puts a step builder on a racer's step-builder child (index 3), half a unit up so its ray starts inside the body,
@@ -58,6 +70,11 @@ public sealed class stepmaker : Behaviour
         BagBricks.AttachTo(racer);
         return builder;
     }
+
+    /// <summary>Where the builder looks down for the step to lay: half a unit up, just ahead of the racer's body.</summary>
+    public Vector3 LayPoint => racer != null
+        ? racer.Transform.Position + (racer.Transform.Forward * LayAhead) + new Vector3(0f, 0.5f, 0f)
+        : Transform.Position;
 
     /// <summary>Closes again every step collider recorded while the bag was empty.</summary>
     public void buildagain()
@@ -98,7 +115,8 @@ public sealed class stepmaker : Behaviour
 
     protected override void Update()
     {
-        if (!World.Physics.Raycast(Transform.Position, -Vector3.UnitY, RayLength, out hit, hitTriggers: true) || !hit.GameObject.CompareTag(StepTag))
+        stand();
+        if (!World.Physics.Raycast(LayPoint, -Vector3.UnitY, RayLength, out hit, hitTriggers: true, NotRacers) || !hit.GameObject.CompareTag(StepTag))
         {
             return;
         }
@@ -112,6 +130,12 @@ public sealed class stepmaker : Behaviour
         if (racer != null && player != null)
         {
             player.Color = colourOf(racer);
+        }
+
+        // A staircase takes bricks only from the racer of its own lane.
+        if (step.GetComponentInParent<Gimmicks.StairGimmick>() is { } stair && stair != assignedGimmick())
+        {
+            return;
         }
 
         var isBot = name == "bot";
@@ -130,11 +154,13 @@ public sealed class stepmaker : Behaviour
                 }
 
                 material.BackToFirstPosition();
+                payFor(step);
             }
             else if (touchHeld())
             {
                 paint(step, brickColour(brick, colour));
                 material.BackToFirstPosition();
+                payFor(step);
             }
         }
 
@@ -160,6 +186,58 @@ public sealed class stepmaker : Behaviour
             AIcontroller?.stepsover();
         }
     }
+
+    // A staircase's step is built from what the racer carries: laying it pays one battery back to its field, and the
+    // bag shows one brick less. (The plates before the rocket only take the colour.)
+    private void payFor(ShapeRenderer step)
+    {
+        if (racer != null && step.GetComponentInParent<Gimmicks.StairGimmick>() != null)
+        {
+            Gimmicks.BaseGimmick.dropOneBattery(racer);
+            Gimmicks.BaseGimmick.returnPaidBattery(racer);
+        }
+    }
+
+    // A racer on a staircase stands on the top of the laid step under it, and back on the ground once it has left
+    // the steps; a step not laid in its colour is no footing. Rides and after-gimmicks place the racer themselves.
+    private void stand()
+    {
+        if (racer == null || racer.isHeadKlinged || racer.isDoingAfterGimmick)
+        {
+            return;
+        }
+
+        var feet = racer.Transform.Position;
+        var from = new Vector3(feet.X, feet.Y + StandRayHeight, feet.Z);
+        var height = 0f;
+        if (World.Physics.Raycast(from, -Vector3.UnitY, RayLength, out var under, hitTriggers: true, NotRacers) && under.GameObject.CompareTag(StepTag)
+            && under.GameObject.GetComponent<ShapeRenderer>() is { Enabled: true } laid && player != null && sameColour(laid.Material.Color, colourOf(racer))
+            && under.GameObject.GetComponentInParent<Gimmicks.StairGimmick>() != null)
+        {
+            height = under.GameObject.Transform.Position.Y;
+            climbing = true;
+        }
+        else if (!climbing)
+        {
+            return;
+        }
+        else
+        {
+            climbing = false;
+        }
+
+        if (feet.Y != height)
+        {
+            racer.Transform.Position = new Vector3(feet.X, height, feet.Z);
+        }
+    }
+
+    private Gimmicks.BaseGimmick? assignedGimmick() => racer switch
+    {
+        PLayerController p => p.assignGimmick,
+        AIcontroller ai => ai.assignGimmick,
+        _ => null,
+    };
 
     private static Color colourOf(Actors racer) => racer switch
     {

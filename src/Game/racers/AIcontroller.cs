@@ -109,6 +109,9 @@ public sealed class AIcontroller : Actors
         placeing = false;
         movetoplace = false;
         backdown = true;
+
+        // It is no longer on its way to the machine: back at the entry it collects again.
+        isGoingPlace = false;
     }
 
     /// <summary>Its gimmick is finished: next stage, or the player's loss after the last one.</summary>
@@ -297,6 +300,12 @@ public sealed class AIcontroller : Actors
         {
             enterGimmick(other);
         }
+        else if (other.CompareTag(StairGimmick.GateTag) && other.GetComponentInParent<StairGimmick>() is { } stair
+            && stair == assignGimmick && !GamePlayManager.raceDecided())
+        {
+            // At the top of its own staircase: the stage is done.
+            stair.passedGate(this, Transform, other, beyond: false);
+        }
     }
 
     // A racer that stood on one of its tiles while it could not take it (knocked down on top of it) gets no new
@@ -408,6 +417,15 @@ public sealed class AIcontroller : Actors
             }
         }
 
+        // Nothing carries a racer up a staircase: from its foot it walks to the gate, laying bricks as it goes,
+        // until its bag is empty (then it is told the steps are over and walks back).
+        if (isGoingPlace && !placeing && !movetoplace && !backdown && gimmick is StairGimmick stair)
+        {
+            var top = stair.topPoint;
+            lookAt(top);
+            detour.Aim(top);
+        }
+
         if (backdown && gimmick != null)
         {
             var entry = gimmick.enterPoint;
@@ -500,7 +518,7 @@ public sealed class AIcontroller : Actors
     private void enterGimmick(Collider other)
     {
         var gimmick = ownGimmickEntered(other, assignGimmick);
-        if (gimmick == null || GamePlayManager.raceDecided())
+        if (gimmick == null || gimmick is StairGimmick || GamePlayManager.raceDecided())
         {
             return;
         }

@@ -228,7 +228,15 @@ public sealed class PLayerController : Actors
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.CompareTag(GateTag))
+        // The gate at the top of its own staircase finishes that stage like a machine that arrives.
+        if (other.CompareTag(GateTag) && other.GetComponentInParent<StairGimmick>() is { } stair)
+        {
+            if (stair == assignGimmick)
+            {
+                stair.passedGate(this, Transform, other, beyond: true);
+            }
+        }
+        else if (other.CompareTag(GateTag))
         {
             other.GameObject.Tag = "Untagged";
             var wall = other.Transform.ChildCount > 0 ? other.Transform.GetChild(0).GetComponent<BoxCollider>() : null;
@@ -307,7 +315,7 @@ public sealed class PLayerController : Actors
     private void enterGimmick(Collider other)
     {
         var gimmick = ownGimmickEntered(other, assignGimmick);
-        if (gimmick == null || GamePlayManager.raceDecided())
+        if (gimmick == null || gimmick is StairGimmick || GamePlayManager.raceDecided())
         {
             return;
         }

@@ -110,8 +110,18 @@ public sealed class LevelFilesTests : IDisposable
                 Assert.Equal("Start", gimmick.StartTransform!.GameObject.Tag);
                 Assert.True(gimmick.StartTransform.GetComponent<BoxCollider>()!.IsTrigger);
                 Assert.True(gimmick.EndWall!.GetComponent<BoxCollider>()!.IsTrigger);
-                Assert.NotNull(gimmick.headEndPoint);
-                Assert.True(gimmick.headEndPoint!.IsChildOf(gimmick.KlinSetTransform!));
+                if (gimmick is StairGimmick stair)
+                {
+                    // Climbed on foot: steps, a "0th" line at the foot and a "gate" at the top instead of a socket.
+                    Assert.Equal(level.Stages[s].Gimmicks[lane].Steps, stair.steps!.ChildCount);
+                    Assert.Equal(StairGimmick.GateTag, stair.gate!.GameObject.Tag);
+                    Assert.NotNull(stair.Transform.Find(StairGimmick.FootTag));
+                }
+                else
+                {
+                    Assert.NotNull(gimmick.headEndPoint);
+                    Assert.True(gimmick.headEndPoint!.IsChildOf(gimmick.KlinSetTransform!));
+                }
                 Assert.Equal(level.Stages[s].Gimmicks[lane].After != null, gimmick.AfterGimmick != null);
                 Assert.True(LaneExit(gimmick).Z > level.Stages[s].End);
                 Assert.IsNotType<BaseGimmick>(gimmick, exactMatch: true);
@@ -135,12 +145,12 @@ public sealed class LevelFilesTests : IDisposable
     {
         GimmickFamily.Car, GimmickFamily.Ship, GimmickFamily.Bike, GimmickFamily.Plane, GimmickFamily.Container,
         GimmickFamily.Stove, GimmickFamily.Slider, GimmickFamily.SkyWheel, GimmickFamily.Drill, GimmickFamily.Door,
-        GimmickFamily.Mower, GimmickFamily.FireCracker,
+        GimmickFamily.Mower, GimmickFamily.FireCracker, GimmickFamily.Stair,
     };
 
-    // A travelling machine takes a battery per unit of travel; a sky wheel's turn takes up to 20.
+    // A travelling machine takes a battery per unit of travel; a sky wheel's turn takes up to 20; a staircase one a step.
     private static float MostThePlayerPays(LevelDefinition level) =>
-        level.Stages.Sum(s => s.Gimmicks[LevelDefinition.PlayerLane] is var g && g.Family == GimmickFamily.SkyWheel ? 20f : g.Length);
+        level.Stages.Sum(s => s.Gimmicks[LevelDefinition.PlayerLane] is var g && g.Family == GimmickFamily.SkyWheel ? 20f : g.Family == GimmickFamily.Stair ? g.Steps : g.Length);
 
     // Where a racer walks on after the lane's machine: its end point, or its after-gimmick's.
     private static Vector3 LaneExit(BaseGimmick gimmick) => (gimmick.AfterGimmick?.EndTransform ?? gimmick.EndTransform!).Position;

@@ -115,7 +115,7 @@ public sealed class StairStepTests
         for (var i = 0; i < steps.ChildCount; i++)
         {
             var p = steps.GetChild(i).Position;
-            player.Transform.Position = new Vector3(p.X + 2f, 0f, p.Z);
+            player.Transform.Position = new Vector3(p.X + 2f, 0f, p.Z - stepmaker.LayAhead);
             game.Step(2);
         }
 
@@ -159,12 +159,13 @@ public sealed class StairStepTests
         return material;
     }
 
-    /// <summary>A hidden staircase step in a shared blank material, right under the racer.</summary>
+    /// <summary>A hidden staircase step in a shared blank material, right where the racer's step builder looks.</summary>
     private static ShapeRenderer StepUnder(World world, Transform racer)
     {
         var step = world.CreateObject("Step");
         step.Tag = stepmaker.StepTag;
-        step.Transform.Position = new Vector3(racer.Position.X, 0.03f, racer.Position.Z);
+        var at = racer.GetComponentInChildren<stepmaker>()!.LayPoint;
+        step.Transform.Position = new Vector3(at.X, 0.03f, at.Z);
         var renderer = step.AddComponent<ShapeRenderer>();
         renderer.Material = new Material(Blank);
         renderer.Enabled = false;
