@@ -9,13 +9,14 @@ namespace Game.Racers;
 /// against them on every level: the first levels are won most of the time, later ones about every other time.
 /// The bands go up and down with the levels because levels differ in how much of a race is walking (tile fields)
 /// and how much is riding the machines; on later levels they pass the player's own walking speed, since an AI
-/// always collects a quota of 8 to 11 while the player may go with just what its machine costs. Levels past the
-/// end of the table use its last band.
+/// always collects a quota of 8 to 11 while the player may go with just what its machine costs. On the levels of
+/// clearing machines (9 and 10) a lane costs more than a quota, so an AI runs dry part-way and walks back for more:
+/// their bands are the fastest. Levels past the end of the table use its last band.
 /// </summary>
 public static class AIBalance
 {
     /// <summary>Middle of each level's speed band, by level scene number (from 0), in units per second (the player walks 5.5).</summary>
-    public static readonly float[] Speeds = { 4.2f, 5.0f, 4.8f, 4.5f, 6.1f, 5.3f, 5.8f, 5.8f };
+    public static readonly float[] Speeds = { 4.2f, 5.0f, 4.8f, 4.5f, 6.1f, 5.3f, 5.8f, 5.8f, 7.4f, 6.6f };
 
     /// <summary>Half the width of a speed band.</summary>
     public const float Spread = 0.6f;
