@@ -182,7 +182,7 @@ public sealed class UiRenderer : IOverlayLayer
             FillOrigin.Bottom => 90f,
             FillOrigin.Left => 180f,
             _ => 270f,
-        };
+        } + image.Rotation;
         var sweep = 360f * fill * (image.FillClockwise ? 1f : -1f);
         var (from, to) = sweep >= 0f ? (start, start + sweep) : (start + sweep, start);
         var size = MathF.Min(rect.Width, rect.Height);

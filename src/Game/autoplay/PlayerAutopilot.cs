@@ -6,6 +6,7 @@ using Game.Content;
 using Game.Gimmicks;
 using Game.Race;
 using Game.Racers;
+using Game.Wheels;
 
 namespace Game.Autoplay;
 
@@ -35,6 +36,14 @@ public sealed class PlayerAutopilot : IInputSource
     private const float BotClearance = 2.2f;
 
     private readonly World world;
+    private readonly WheelTour tour = new();
+    private readonly HashSet<int> zoneLevels = new();
+    private LevelBehaiour? zoneLevel;
+    private FullBatteryAdManager? zone;
+    private bool zoneDone;
+    private bool zoneSeen;
+    private float zoneTime;
+    private readonly Func<string, bool> pressForTour;
     private ScriptedInput? scripted;
     private Vector2 pendingClick;
     private bool clickPending;
@@ -55,6 +64,7 @@ public sealed class PlayerAutopilot : IInputSource
         this.world = world;
         Mode = mode;
         lobby = new LobbyPilot(world, this);
+        pressForTour = name => TryPress(UISystem.For(world), name, world.Time.UnscaledTime);
     }
 
     public AutoplayMode Mode { get; }
@@ -229,6 +239,11 @@ public sealed class PlayerAutopilot : IInputSource
             return TryPress(ui, won ? "NoThanksButton" : "FailedLobbyButton", now);
         }
 
+        if (Mode == AutoplayMode.Loop && GamePlayManager.instance is { currentLevel: not null, isGameStart: false } current && tour.Drive(ui, current, now, pressForTour))
+        {
+            return true;
+        }
+
         return TryPress(ui, "PlayButton", now);
     }
 
@@ -287,6 +302,16 @@ public sealed class PlayerAutopilot : IInputSource
             }
         }
 
+        if (StandInZone(race, level, player, position, stageIndex, dt, out var pad))
+        {
+            target = pad;
+            var gap = pad - position;
+            if ((gap.X * gap.X) + (gap.Z * gap.Z) < 0.09f)
+            {
+                return;
+            }
+        }
+
         if (target is not { } goal)
         {
             return;
@@ -302,6 +327,48 @@ public sealed class PlayerAutopilot : IInputSource
         var direction = Vector2.Normalize(flat) + AvoidBots(race, player, position);
         direction = Unstick(direction, position, dt);
         Move = direction.LengthSquared() > 1e-6f ? Vector2.Normalize(direction) : Vector2.Zero;
+    }
+
+    /// <summary>
+    /// Whether to head for (and stand on) the full-battery pad of this stretch of track: on its first race of a
+    /// level (a demo need not sit through the same video every lap), while the load is not full, until the
+    /// countdown ring has shown and gone (or it is taking far too long).
+    /// </summary>
+    private bool StandInZone(GamePlayManager race, LevelBehaiour level, PLayerController player, Vector3 position, int stageIndex, float dt, out Vector3 pad)
+    {
+        pad = default;
+        if (zoneLevel != level)
+        {
+            zoneLevel = level;
+            zone = level.GetComponentInChildren<FullBatteryAdManager>();
+            zoneDone = zone == null || !zoneLevels.Add(race.currentLevelNum);
+            zoneSeen = false;
+            zoneTime = 0f;
+        }
+
+        if (zone == null || zoneDone || SeenLoad >= player.maxBatteryCollect)
+        {
+            return false;
+        }
+
+        var at = zone.Transform.Position;
+        var nextStage = stageIndex < 0 ? float.MaxValue : level.eliminaters[stageIndex].Transform.Position.Z;
+        if (at.Z > nextStage || at.Z < position.Z - 3f)
+        {
+            return false;
+        }
+
+        var shown = zone.mainCanvas?.ActiveSelf == true;
+        zoneSeen |= shown;
+        zoneTime += dt;
+        if ((zoneSeen && !shown) || zoneTime > zone.timer + 12f)
+        {
+            zoneDone = true;
+            return false;
+        }
+
+        pad = at;
+        return true;
     }
 
     /// <summary>The load the figure shows: its body grows by a twentieth per battery.</summary>

@@ -58,7 +58,7 @@ public static class CatalogLoader
     public delegate bool TryLoadText<T>(string fileName, string json, out T? profile, out string error)
         where T : class;
 
-    private static bool TryLoad<T>(string fileName, string json, Func<JsonElement, T> parse, out T? profile, out string error)
+    internal static bool TryLoad<T>(string fileName, string json, Func<JsonElement, T> parse, out T? profile, out string error)
         where T : class
     {
         profile = null;
@@ -253,7 +253,7 @@ public static class CatalogLoader
         return value;
     }
 
-    private static Color Colour(JsonElement parent, string path, string name, Color? fallback)
+    internal static Color Colour(JsonElement parent, string path, string name, Color? fallback)
     {
         if (!Has(parent, name, out var value))
         {

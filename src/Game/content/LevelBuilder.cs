@@ -34,7 +34,9 @@ public static class LevelBuilder
     // Racers' swelling, heads, machines and panels tween alongside the tiles.
     private const int ReservedRacerTweens = 128;
 
-    private const int ReservedContactPairs = 256;
+    // The busiest steps of the longer levels test some 430 pairs, and the lists keep twice the busiest step's room:
+    // reserving that much at load keeps such a step, whichever race it comes in, from growing them mid-frame.
+    private const int ReservedContactPairs = 1024;
 
     public static GameObject BuildScene(World world, Scene scene, LevelDefinition level)
     {
@@ -58,6 +60,10 @@ public static class LevelBuilder
             BuildEndingPoint(world, levelObject.Transform, level, palette);
             BuildCompletion(world, levelObject.Transform, level);
             RaceSectionBuilder.Build(world, levelObject.Transform, level);
+            if (level.FullBatteryZone is { } zone)
+            {
+                Wheels.FullBatteryZonePrefab.Create(world, levelObject.Transform, level, zone);
+            }
 
             var startCamera = world.CreateObject("StartCamera", levelObject.Transform);
             startCamera.Transform.LocalPosition = LevelGeometry.StartPosition(level, 0) + new Vector3(0f, 7f, -10f);

@@ -51,6 +51,9 @@ public sealed record LevelDefinition
 
     public required LevelWalkableDefinition Walkable { get; init; }
 
+    /// <summary>The level's full-battery zone, if it has one.</summary>
+    public LevelZoneDefinition? FullBatteryZone { get; init; }
+
     /// <summary>Name of the level's scene in the build order.</summary>
     public string SceneName => "Level" + Level;
 

@@ -70,7 +70,7 @@ public static class LevelLoader
     private static LevelDefinition Parse(string fileName, JsonElement root)
     {
         RequireObject(root, "(root)");
-        OnlyKnown(root, string.Empty, "level", "name", "track", "lanes", "start", "fields", "stages", "ending", "completion", "walkable");
+        OnlyKnown(root, string.Empty, "level", "name", "track", "lanes", "start", "fields", "stages", "ending", "completion", "walkable", FullBatteryZoneFormat.Field);
 
         var number = Int(root, string.Empty, "level");
         if (number < 1)
@@ -127,6 +127,7 @@ public static class LevelLoader
             CompletionPoints = points,
             CompletionTriggers = ParseTriggers(completion),
             PlayerEnd = Has(completion, "playerEnd", out var end) ? Point(end, "completion.playerEnd") : points[^1],
+            FullBatteryZone = FullBatteryZoneFormat.Parse(root),
         };
     }
 
@@ -560,6 +561,8 @@ public static class LevelLoader
                 }
             }
         }
+
+        FullBatteryZoneFormat.Check(level);
 
         (string Path, string Message)? unreachable;
         try

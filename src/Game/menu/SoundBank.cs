@@ -24,6 +24,8 @@ public static class SoundBank
         ("pop", MenuDb, false, false, SoundBankUi.Pop),
         ("light", MenuDb, false, false, SoundBankUi.Light),
         ("winCoin", FeedbackDb, false, false, SoundBankUi.WinCoin),
+        ("tick", MenuDb, false, false, SoundBankUi.Tick),
+        ("settle", FeedbackDb, false, false, SoundBankUi.Settle),
         ("klin", FeedbackDb, false, false, SoundBankRace.Klin),
         ("hit", FeedbackDb, false, false, SoundBankRace.Hit),
         ("batHit", FeedbackDb, false, false, SoundBankRace.BatHit),

@@ -46,4 +46,17 @@ public static class SoundBankUi
         .Add(Voice.Square(Note.Frequency("E6")).PulseWidth(0.25f).LowPass(6000f).Decay(0.35f).Render(0.38f), at: 0.075f)
         .Add(Voice.Sine(Note.Frequency("E7")).Decay(0.2f).Render(0.22f), at: 0.075f, gain: 0.2f)
         .Mix();
+
+    /// <summary>"tick": a wheel peg flicking the pointer, a woody knock with a short bright click, 30 ms.</summary>
+    public static float[] Tick() => new Mixer()
+        .Add(Voice.Noise(NoiseColor.White, 31).BandPass(2400f, 2f).Decay(0.012f, 0.0003f).Render(0.03f))
+        .Add(Voice.Sine(620f).Glide(380f, 0.02f).Decay(0.018f, 0.0005f).Render(0.03f), gain: 0.6f)
+        .Mix();
+
+    /// <summary>"settle": the wheel coming to rest, a low wooden thud under a short ring.</summary>
+    public static float[] Settle() => new Mixer()
+        .Add(Voice.Sine(150f).Glide(90f, 0.12f).Decay(0.16f, 0.002f).Render(0.22f))
+        .Add(Voice.Noise(NoiseColor.Pink, 32).LowPass(900f).Decay(0.05f, 0.001f).Render(0.08f), gain: 0.5f)
+        .Add(Voice.Triangle(Note.Frequency("G5")).Decay(0.25f).Render(0.3f), at: 0.02f, gain: 0.25f)
+        .Mix();
 }

@@ -96,8 +96,8 @@ public sealed class GamePlayManager : Behaviour
 
     private static readonly Vector3 FollowOffset = new(0f, 7f, -10f);
     private static readonly WaitForSeconds LevelLoadWait = new(0.1f);
-    private static readonly WaitForSeconds PayWait = new(0.1f);
-    private static readonly WaitForSeconds LostPanelWait = new(7f);
+    private const float PayWaitSeconds = 0.1f;
+    private const float LostPanelSeconds = 7f;
     private static readonly WaitForSeconds HalfSecond = new(0.5f);
 
     private readonly Action xScaleGiveRewardCall;
@@ -110,6 +110,11 @@ public sealed class GamePlayManager : Behaviour
     // The finish countdown runs from Update rather than a routine, so the finishing frame starts no routine.
     private Deadline winCountdown;
     private int winCountdownStep;
+
+    // Likewise the way to the lost panel: no routine starts on the frame an AI racer wins.
+    private Deadline failWait;
+    private int failStep;
+    private Actors? failWinner;
 
     public GamePlayManager()
     {
@@ -386,7 +391,12 @@ public sealed class GamePlayManager : Behaviour
             playerController.move = false;
         }
 
-        StartCoroutine(levelFail(actor));
+        MyPlayerPrefs.addCoins(FailCoins);
+        LevelRewardHandlerScript.instance?.payLevelReward(FailCoins);
+        updateCoins();
+        failWinner = actor;
+        failStep = 0;
+        failWait.Arm(World.Time, PayWaitSeconds);
     }
 
     /// <summary>
@@ -621,6 +631,11 @@ public sealed class GamePlayManager : Behaviour
         {
             stepWinCountdown();
         }
+
+        if (failWait.Expire(World.Time))
+        {
+            stepLevelFail();
+        }
     }
 
     protected override void OnDestroy()
@@ -775,24 +790,25 @@ public sealed class GamePlayManager : Behaviour
         }
     }
 
-    private IEnumerator levelFail(Actors actor)
+    // The winner dances with the camera on it 0.1 s after the loss, the lost panel follows 7 s later.
+    private void stepLevelFail()
     {
-        MyPlayerPrefs.addCoins(FailCoins);
-        LevelRewardHandlerScript.instance?.payLevelReward(FailCoins);
-        updateCoins();
-        yield return PayWait;
-
-        raceWinner = actor;
-        actor.setAnimTrig(MyPlayerPrefs.dance);
-        if (playerVCam != null)
+        if (failStep++ == 0 && failWinner is { } actor)
         {
-            playerVCam.Follow = actor.Transform;
-            playerVCam.LookAt = actor.Transform;
+            raceWinner = actor;
+            actor.setAnimTrig(MyPlayerPrefs.dance);
+            if (playerVCam != null)
+            {
+                playerVCam.Follow = actor.Transform;
+                playerVCam.LookAt = actor.Transform;
+            }
+
+            showPlayerProgressOnLostPanel();
+            failWait.Arm(World.Time, LostPanelSeconds);
+            return;
         }
 
-        showPlayerProgressOnLostPanel();
-
-        yield return LostPanelWait;
+        failWinner = null;
         cameramovement.Instance?.gamelost?.SetActive(true);
     }
 

@@ -12,6 +12,7 @@ using Game.Progress;
 using Game.Race;
 using Game.Racers;
 using Game.UI;
+using Game.Wheels;
 
 namespace Game.Scenes;
 
@@ -59,7 +60,8 @@ public static class GamePlayScene
         BuildCountdown(canvas, manager);
         BuildInGameOffer(canvas, manager);
         manager.shopPanel = ComingSoon(canvas, "ShopPanel", "SHOP", manager.closeShop);
-        manager.spinnerPanel = ComingSoon(canvas, "SpinnerPanel", "SPIN WHEEL", manager.closeSpinWheel);
+        manager.spinnerPanel = FortuneWheelPanel.Build(canvas, manager);
+        WheelMenu.Build(canvas, manager);
         manager.settingPanel = SettingsPanel.Build(canvas).Panel;
         BuildRaceCamera(world, canvas, manager);
         BuildDailyRewards(world, canvas, rewards);
@@ -317,7 +319,7 @@ public static class GamePlayScene
         return counter;
     }
 
-    private static Button IconButton(Transform parent, string name, SpriteKind icon, Vector2 anchor, Vector2 position, string caption)
+    internal static Button IconButton(Transform parent, string name, SpriteKind icon, Vector2 anchor, Vector2 position, string caption)
     {
         var button = UiKit.Button(parent, name, string.Empty, anchor, new Vector2(96f, 96f), position, ButtonStyle.Icon);
         UiKit.Icon(button.Transform, "Icon", icon, UiAnchor.Center, new Vector2(48f, 48f), new Vector2(0f, 8f), UiPalette.Primary);

@@ -35,7 +35,7 @@ public static class GameScenes
         }
 
         catalog.RegisterScenes(scenes);
-        scenes.Register(LuckyWheel, WithManagers(StubScene.For("LUCKY WHEEL")));
+        scenes.Register(LuckyWheel, WithManagers(Wheels.LuckyWheelScene.Build));
         scenes.Register(AdsTesting, WithManagers(AdsTestingScene.Build));
         scenes.Register(GpScene, WithManagers(AdsTestingScene.BuildGpScene));
         return catalog;

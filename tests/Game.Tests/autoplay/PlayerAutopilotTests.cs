@@ -104,15 +104,23 @@ public sealed class PlayerAutopilotTests
         {
             var pilot = PlayerAutopilot.Attach(game.World, game.Host.Input, AutoplayMode.Loop);
             var race = game.OpenRace();
-            Assert.True(game.RunUntil(() => race.isGameStart, 5));
+
+            // Before each race of a loop it visits one of the menu's wheels in turn.
+            Assert.True(game.RunUntil(() => race.isGameStart, 20));
             race.levelComplete();
             cameramovement.Instance!.won!.SetActive(true);
             Assert.True(game.RunUntil(() => pilot.Pressed.Contains("RunButton"), 60), "it did not reach the lobby's RUN");
 
             // In the lobby it took the briefcase's cash and carried the race's reward into the first shop.
             Assert.Equal(1, game.World.Store.GetInt("ShopObject0", 0));
-            Assert.True(game.RunUntil(() => GamePlayManager.instance is { isGameStart: true } next && next != race, 20), "the next race did not start");
-            Assert.Equal(new[] { "PlayButton", "NoThanksButton", "WatchVideoButton", "ClaimButton", "RunButton", "PlayButton" }, pilot.Pressed);
+            Assert.True(game.RunUntil(() => GamePlayManager.instance is { isGameStart: true } next && next != race, 30), "the next race did not start");
+            Assert.Equal(
+                new[]
+                {
+                    "WheelButton", "FreeTurnButton", "CloseDoubleReward", "CloseSpinnerPanel", "PlayButton", "NoThanksButton", "WatchVideoButton", "ClaimButton", "RunButton",
+                    "SpinWheelButton", "SpinButton", "CloseNotice", "CloseSpinWheelPanel", "PlayButton",
+                },
+                pilot.Pressed);
         }
     }
 }

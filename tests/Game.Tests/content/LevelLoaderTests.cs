@@ -49,6 +49,10 @@ public sealed class LevelLoaderTests
         { "entry walled off", j => j["walkable"] = JsonNode.Parse("""{ "blocks": [ [3, 13, 6.5, 15] ] }"""), "level-test.json: stages[0].gimmicks[3]: its entry (4.5, 14.2) cannot be reached" },
         { "empty walkable rect", j => j["walkable"] = JsonNode.Parse("""{ "rects": [ [1, 1, 1, 5] ] }"""), "level-test.json: walkable.rects[0]: the rectangle is empty" },
         { "nothing to walk on", j => j["walkable"] = JsonNode.Parse("""{ "derive": false }"""), "level-test.json: walkable.derive: with derive off the level must give rects or polygons" },
+        { "zone of no time", j => j["fullBatteryZone"] = JsonNode.Parse("""{ "z": 3.5, "timer": 0 }"""), "level-test.json: fullBatteryZone.timer: the countdown lasts 1 to 30 seconds, got 0" },
+        { "zone on a stage", j => j["fullBatteryZone"] = JsonNode.Parse("""{ "z": 16 }"""), "level-test.json: fullBatteryZone.z: the pad overlaps stage 0 (15 to 24)" },
+        { "zone off the lanes", j => j["fullBatteryZone"] = JsonNode.Parse("""{ "lane": 4, "z": 8 }"""), "level-test.json: fullBatteryZone.lane: a lane is 0 to 3, got 4" },
+        { "zone misspelt", j => j["fullBatteryZone"] = JsonNode.Parse("""{ "z": 8, "time": 3 }"""), "level-test.json: fullBatteryZone.time: unknown field" },
         { "root not an object", j => j.Clear(), "level-test.json: level: missing required field" },
     };
 
@@ -63,6 +67,12 @@ public sealed class LevelLoaderTests
         Assert.Equal(Game.Gimmicks.AfterGimmickType.Gondora, level.Stages[0].Gimmicks[3].After!.Type);
         Assert.Equal(new System.Numerics.Vector3(0, 2, 38), level.PlayerEnd);
         Assert.Equal(4, level.Stages[0].TotalICanGive);
+        Assert.Null(level.FullBatteryZone);
+
+        var zoned = JsonNode.Parse(Good)!.AsObject();
+        zoned["fullBatteryZone"] = JsonNode.Parse("""{ "z": 8 }""");
+        Assert.True(LevelLoader.TryLoad("level-test.json", zoned.ToJsonString(), out level, out error), error);
+        Assert.Equal(new LevelZoneDefinition(LevelDefinition.PlayerLane, 8f, 2.4f, 3f), level!.FullBatteryZone);
     }
 
     [Theory]

@@ -10,7 +10,7 @@ public sealed class SoundBankTests
     private static readonly string[] EffectTable =
     {
         "b", "swipe", "pop", "winCoin", "klin", "hit", "batHit", "batwoosh", "light", "elec", "drill", "fireCrack",
-        "gear", "grass", "rocketUp", "car", "ship", "bike", "plane", "cont", "stove",
+        "gear", "grass", "rocketUp", "car", "ship", "bike", "plane", "cont", "stove", "tick", "settle",
     };
 
     private static readonly string[] Loops = { "elec", "gear", "grass", "rocketUp", "car", "ship", "bike", "plane", "cont", "stove" };
@@ -72,7 +72,7 @@ public sealed class SoundBankTests
 
         Assert.True(m.PeakDb < -0.9f, name + " peaks at " + m.PeakDb + " dBFS");
         Assert.True(m.RmsDb > -40f, name + " is nearly silent");
-        var target = entry.IsMusic ? SoundBank.MusicDb : entry.Loop ? SoundBank.LoopDb : Array.IndexOf(new[] { "b", "swipe", "pop", "light" }, name) >= 0 ? SoundBank.MenuDb : SoundBank.FeedbackDb;
+        var target = entry.IsMusic ? SoundBank.MusicDb : entry.Loop ? SoundBank.LoopDb : Array.IndexOf(new[] { "b", "swipe", "pop", "light", "tick" }, name) >= 0 ? SoundBank.MenuDb : SoundBank.FeedbackDb;
         Assert.InRange(m.LoudnessDb, target - 1f, target + 0.2f);
         if (entry.Loop)
         {

@@ -91,20 +91,6 @@ public sealed class GameScenesTests
     }
 
     [Fact]
-    public void A_stub_scene_opened_over_the_race_removes_itself_on_back()
-    {
-        using var game = new GameFixture();
-        game.OpenRace();
-        game.World.Scenes.LoadScene("LuckyWheel", LoadSceneMode.Additive);
-        game.Step(2);
-        Assert.NotNull(game.World.Scenes.GetSceneByName("LuckyWheel"));
-
-        game.Click("BACK");
-        Assert.Null(game.World.Scenes.GetSceneByName("LuckyWheel"));
-        Assert.Equal("GamePlay", game.World.Scenes.ActiveScene.Name);
-    }
-
-    [Fact]
     public void Won_race_to_lobby_and_back_by_buttons_leaves_no_objects_behind()
     {
         // The same level every race, so the object count can come back to the same figure.

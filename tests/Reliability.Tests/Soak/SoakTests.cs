@@ -8,6 +8,8 @@ namespace Reliability.Tests.Soak;
 
 public sealed class SoakTests
 {
+    private static readonly string[] WheelOpeners = { "WheelButton", "SpinWheelButton", "LuckyWheelButton" };
+
     private readonly ITestOutputHelper output;
 
     public SoakTests(ITestOutputHelper output) => this.output = output;
@@ -23,8 +25,17 @@ public sealed class SoakTests
         var log = new EngineLog(writeToConsole: false);
         var errors = new List<string>();
         var tail = new Queue<string>();
+        var wheelsOpened = new HashSet<string>();
         log.Written += entry =>
         {
+            foreach (var opener in WheelOpeners)
+            {
+                if (entry.Text == "autopilot presses " + opener)
+                {
+                    wheelsOpened.Add(opener);
+                }
+            }
+
             if (entry.Level == LogLevel.Error && !GameErrors.IsGameMessage(entry.Text))
             {
                 errors.Add(entry.Text);
@@ -96,6 +107,9 @@ public sealed class SoakTests
         }
 
         Assert.True(memory.Count >= 4, "too few lobbies were measured: " + memory.Count);
+
+        // The autopilot visits one of the race menu's wheels before each of its races.
+        Assert.True(wheelsOpened.Count == WheelOpeners.Length, "the autopilot opened only these wheels: " + string.Join(", ", wheelsOpened));
         var half = memory.Count / 2;
         var early = memory.Take(half).Min();
         var late = memory.Skip(half).Min();
