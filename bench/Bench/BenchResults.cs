@@ -8,5 +8,6 @@ public sealed record BenchResults(
     IReadOnlyList<RaceFigures> TileScaling,
     double TileGrowthExponent,
     WindowFigures? Window,
+    WindowFigures? LobbyWindow,
     StartupFigures? Startup,
     MemoryFigures? Memory);

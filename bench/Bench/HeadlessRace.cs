@@ -7,6 +7,7 @@ using Game;
 using Game.Autoplay;
 using Game.Content;
 using Game.Race;
+using Game.Scenes;
 
 namespace Bench;
 
@@ -65,6 +66,8 @@ public static class HeadlessRace
         var startFrame = host.World.Time.FrameCount;
         var measured = Measure(host, probe, autopilot, maxFrames, timed: true);
         var finished = GamePlayManager.instance is { isPLayerReachEnd: true } or { isAiReachEnd: true };
+        var simulated = (host.World.Time.FrameCount - startFrame) * HeadlessHost.FrameSeconds;
+        var lobby = autopilot && finished ? MeasureLobby(host, level.FileName) : null;
         return new RaceFigures(
             level.FileName + " (" + level.Name + ")",
             tiles,
@@ -75,9 +78,38 @@ public static class HeadlessRace
             measured.BytesPerFrame,
             measured.MaxBytes,
             measured.AllocatingFrames,
-            (host.World.Time.FrameCount - startFrame) * HeadlessHost.FrameSeconds,
+            simulated,
             finished,
-            firstRaceBytes);
+            firstRaceBytes,
+            lobby);
+    }
+
+    /// <summary>The autopilot's lobby visit after the measured race: from a second after the town is in place until it presses RUN.</summary>
+    private static VisitFigures MeasureLobby(HeadlessHost host, string fileName)
+    {
+        if (!host.RunUntil(() => !SceneLoader.IsLoading && host.World.Scenes.ActiveScene.Name == LobbyScene.Name, 120))
+        {
+            throw new InvalidOperationException(fileName + ": the autopilot did not reach the lobby after the race");
+        }
+
+        host.RunFor(1);
+        var frames = new List<double>(60 * 300);
+        long bytes = 0;
+        long maxBytes = 0;
+        var allocating = 0;
+        while (frames.Count < 60 * 300 && !SceneLoader.IsLoading && host.World.Scenes.ActiveScene.Name == LobbyScene.Name)
+        {
+            var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            var started = Stopwatch.GetTimestamp();
+            host.Step();
+            frames.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            allocating += allocated > 0 ? 1 : 0;
+            bytes += allocated;
+            maxBytes = Math.Max(maxBytes, allocated);
+        }
+
+        return new VisitFigures("lobby, second visit", frames.Count, Stats.Of(frames), frames.Count == 0 ? 0 : bytes / (double)frames.Count, maxBytes, allocating);
     }
 
     private static void WaitForRaceStart(HeadlessHost host, string fileName, bool autopilot)

@@ -16,9 +16,9 @@ if (args.Length >= 2 && args[0] == "--probe-bare-memory")
     return MemoryBench.ProbeBare(args[1]);
 }
 
-if (args.Length >= 4 && args[0] == "--probe-window")
+if (args.Length >= 5 && args[0] == "--probe-window")
 {
-    var measured = WindowBench.Run(args[1], blocks: int.Parse(args[2], CultureInfo.InvariantCulture), framesPerBlock: 120, capturePath: args[3]);
+    var measured = WindowBench.Run(args[1], blocks: int.Parse(args[2], CultureInfo.InvariantCulture), framesPerBlock: 120, capturePath: args[3], scene: args[4]);
     Console.WriteLine(WindowBench.ResultPrefix + JsonSerializer.Serialize(measured));
     return 0;
 }
@@ -75,6 +75,7 @@ try
     var exponent = xs.Zip(ys, (x, y) => (x - mx) * (y - my)).Sum() / xs.Sum(x => (x - mx) * (x - mx));
 
     WindowFigures? window = null;
+    WindowFigures? lobbyWindow = null;
     StartupFigures? startup = null;
     MemoryFigures? memory = null;
     if (!headlessOnly)
@@ -82,7 +83,9 @@ try
         using var display = new PrivateXvfb(170, 60);
         Console.Error.WriteLine("bench: window against bare raylib on " + display.Display + "...");
         var capture = Path.Combine(work, "bare-scene.json");
-        window = WindowBench.RunInChild(LevelFolder(1), blocks: quick ? 3 : 8, display.Display, capture);
+        window = WindowBench.RunInChild(LevelFolder(1), blocks: quick ? 3 : 8, display.Display, capture, "GamePlay");
+        Console.Error.WriteLine("bench: the lobby in a window against bare raylib...");
+        lobbyWindow = WindowBench.RunInChild(LevelFolder(1), blocks: quick ? 3 : 8, display.Display, Path.Combine(work, "bare-lobby.json"), "Lobby");
         var executable = startupPublish != null ? StartupBench.Executable(startupPublish) : StartupBench.Publish(Path.Combine(work, "publish"));
         Console.Error.WriteLine("bench: start-up of the published game against a bare window...");
         startup = StartupBench.Run(quick ? 2 : 5, display.Display, executable);
@@ -97,6 +100,7 @@ try
         scaling,
         exponent,
         window,
+        lobbyWindow,
         startup,
         memory);
 
@@ -113,6 +117,12 @@ try
         Console.WriteLine("| bytes allocated per frame in the first race (pools growing) | " + firstRace.ToString("0.0", CultureInfo.InvariantCulture) + " | |");
     }
 
+    if (race.Lobby is { } lobby)
+    {
+        Console.WriteLine("| " + lobby.Screen + ": frames, frame mean / p99 | " + lobby.MeasuredFrames + ", " + Ms(lobby.FrameMs.Mean) + " / " + Ms(lobby.FrameMs.P99) + " ms | |");
+        Console.WriteLine("| " + lobby.Screen + ": bytes allocated per frame (mean, max; frames that allocated) | " + lobby.BytesPerFrame.ToString("0.0", CultureInfo.InvariantCulture) + ", " + lobby.MaxBytesInAFrame + "; " + lobby.AllocatingFrames + " of " + lobby.MeasuredFrames + " | 0 |");
+    }
+
     Console.WriteLine("| game CPU per frame / 16.67 ms | " + Pct(results.CpuShareOfBudget) + " | < 5 % |");
     foreach (var s in scaling)
     {
@@ -123,6 +133,11 @@ try
     if (window != null)
     {
         Console.WriteLine("| window: game / bare raylib frame | " + Ms(window.GameFrameMs.Mean) + " / " + Ms(window.BareFrameMs.Mean) + " ms = " + window.Ratio.ToString("0.00", CultureInfo.InvariantCulture) + "x (" + window.ShapesDrawnByBare + " shapes: " + window.ShapesByKind + "; game " + window.BatchesByGame + " batches) | <= 1.15x |");
+    }
+
+    if (lobbyWindow != null)
+    {
+        Console.WriteLine("| window: lobby / bare raylib frame | " + Ms(lobbyWindow.GameFrameMs.Mean) + " / " + Ms(lobbyWindow.BareFrameMs.Mean) + " ms = " + lobbyWindow.Ratio.ToString("0.00", CultureInfo.InvariantCulture) + "x (" + lobbyWindow.ShapesDrawnByBare + " shapes: " + lobbyWindow.ShapesByKind + "; game " + lobbyWindow.BatchesByGame + " batches) | <= 1.15x |");
     }
 
     if (startup != null)

@@ -2,13 +2,14 @@ using System.Diagnostics;
 using Engine.Diagnostics;
 using Engine.Storage;
 using Game;
+using Game.Scenes;
 using Raylib_cs;
 
 namespace Bench;
 
 /// <summary>
-/// The race scene's frame time beside the bare raylib loop, in one window, taking turns block by block so both
-/// see the same machine state; the bare loop draws what the game's camera saw at the start of its block.
+/// The race's (or the lobby's) frame time beside the bare raylib loop, in one window, taking turns block by block so
+/// both see the same machine state; the bare loop draws what the game's camera saw at the end of the game's block.
 /// </summary>
 public static class WindowBench
 {
@@ -16,10 +17,11 @@ public static class WindowBench
 
     /// <summary>Runs the comparison in a child process, since the window library reads DISPLAY from the process environment.</summary>
     /// <param name="capturePath">Where the child writes the bare scene of its last block, for the memory comparison.</param>
-    public static WindowFigures RunInChild(string levelDirectory, int blocks, string display, string capturePath)
+    /// <param name="scene">"GamePlay" (the race, with the autopilot) or "Lobby" (the town, the player standing).</param>
+    public static WindowFigures RunInChild(string levelDirectory, int blocks, string display, string capturePath, string scene)
     {
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var arg in new[] { typeof(WindowBench).Assembly.Location, "--probe-window", levelDirectory, blocks.ToString(System.Globalization.CultureInfo.InvariantCulture), capturePath })
+        foreach (var arg in new[] { typeof(WindowBench).Assembly.Location, "--probe-window", levelDirectory, blocks.ToString(System.Globalization.CultureInfo.InvariantCulture), capturePath, scene })
         {
             start.ArgumentList.Add(arg);
         }
@@ -40,8 +42,9 @@ public static class WindowBench
         throw new InvalidOperationException("the window run gave no figures (exit " + process.ExitCode + "): " + errors.Result);
     }
 
-    public static WindowFigures Run(string levelDirectory, int blocks, int framesPerBlock, string capturePath)
+    public static WindowFigures Run(string levelDirectory, int blocks, int framesPerBlock, string capturePath, string scene)
     {
+        var lobby = scene == LobbyScene.Name;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(1280, 720, "Charge Dash bench");
@@ -49,11 +52,12 @@ public static class WindowBench
         try
         {
             var log = new EngineLog(writeToConsole: false);
-            using var game = new GameWindow(log, KeyValueStore.InMemory(log), seed: 5, levelDirectory, new GameStartOptions { StartScene = "GamePlay", Level = 0, SkipIntro = true });
+            using var game = new GameWindow(log, KeyValueStore.InMemory(log), seed: 5, levelDirectory, new GameStartOptions { StartScene = scene, Level = 0, SkipIntro = true }, autopilot: !lobby);
             using var bare = new BareScene();
+            bool Measured() => lobby ? game.IsInLobby : game.IsRacing;
 
-            // Warm up: the autopilot presses PLAY; a few seconds of racing settle the JIT, buffers and caches.
-            for (var i = 0; i < 60 * 30 && !game.IsRacing; i++)
+            // Warm up: the autopilot presses PLAY (or the town opens); a few seconds settle the JIT, buffers and caches.
+            for (var i = 0; i < 60 * 30 && !Measured(); i++)
             {
                 game.Frame();
             }
@@ -70,10 +74,10 @@ public static class WindowBench
             {
                 for (var i = 0; i < framesPerBlock; i++)
                 {
-                    var racing = game.IsRacing;
+                    var counted = Measured();
                     var started = Stopwatch.GetTimestamp();
                     game.Frame();
-                    if (racing)
+                    if (counted)
                     {
                         gameTimes.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
                     }

@@ -28,6 +28,8 @@ public sealed class World : IDisposable
     private readonly List<GameObject> pendingDestroyObjects = new();
     private readonly List<Component> pendingDestroyComponents = new();
     private readonly List<GameObject> findStack = new();
+    private int walkScene;
+    private int walkRoot;
     private int buildDepth;
     private bool disposed;
 
@@ -196,64 +198,68 @@ public sealed class World : IDisposable
     public T? FindObjectOfType<T>(bool includeInactive = false)
         where T : class
     {
-        T? found = null;
-        VisitObjects(includeInactive, go =>
+        BeginWalk();
+        while (NextObject(includeInactive) is { } go)
         {
-            found = go.GetComponent<T>();
-            return found != null;
-        });
-        return found;
+            if (go.GetComponent<T>() is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
     }
 
     public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false)
-        where T : class =>
-        VisitObjects(includeInactive, go =>
+        where T : class
+    {
+        BeginWalk();
+        while (NextObject(includeInactive) is { } go)
         {
             go.GetComponents(results);
-            return false;
-        });
+        }
+    }
 
     /// <summary>The first active object with the name, searching every open scene.</summary>
     public GameObject? Find(string name)
     {
-        GameObject? found = null;
-        VisitObjects(false, go =>
+        BeginWalk();
+        while (NextObject(false) is { } go)
         {
             if (go.Name == name)
             {
-                found = go;
+                return go;
             }
+        }
 
-            return found != null;
-        });
-        return found;
+        return null;
     }
 
     public GameObject? FindWithTag(string tag)
     {
-        GameObject? found = null;
-        VisitObjects(false, go =>
+        BeginWalk();
+        while (NextObject(false) is { } go)
         {
             if (go.Tag == tag)
             {
-                found = go;
+                return go;
             }
+        }
 
-            return found != null;
-        });
-        return found;
+        return null;
     }
 
-    public void FindGameObjectsWithTag(string tag, List<GameObject> results) =>
-        VisitObjects(false, go =>
+    public void FindGameObjectsWithTag(string tag, List<GameObject> results)
+    {
+        BeginWalk();
+        while (NextObject(false) is { } go)
         {
             if (go.Tag == tag)
             {
                 results.Add(go);
             }
-
-            return false;
-        });
+        }
+    }
 
     /// <summary>
     /// One frame: input and the ad network's real-time clock; fixed steps (FixedUpdate, physics, WaitForFixedUpdate routines); Update, routines,
@@ -596,35 +602,47 @@ public sealed class World : IDisposable
         }
     }
 
-    private void VisitObjects(bool includeInactive, Func<GameObject, bool> visit)
+    // The searches walk every open scene's objects depth first, the surviving scene first, without a callback, so a
+    // search run every frame allocates nothing.
+    private void BeginWalk()
     {
-        for (var s = -1; s < Scenes.SceneCount; s++)
+        findStack.Clear();
+        walkScene = -1;
+        walkRoot = -1;
+    }
+
+    private GameObject? NextObject(bool includeInactive)
+    {
+        while (true)
         {
-            var scene = s < 0 ? Scenes.DontDestroyOnLoadScene : Scenes.GetSceneAt(s);
-            for (var r = 0; r < scene.RootCount; r++)
+            while (findStack.Count > 0)
             {
-                findStack.Clear();
-                findStack.Add(scene.GetRoot(r));
-                while (findStack.Count > 0)
+                var go = findStack[^1];
+                findStack.RemoveAt(findStack.Count - 1);
+                if (!includeInactive && !go.ActiveInHierarchy)
                 {
-                    var go = findStack[^1];
-                    findStack.RemoveAt(findStack.Count - 1);
-                    if (!includeInactive && !go.ActiveInHierarchy)
-                    {
-                        continue;
-                    }
-
-                    if (visit(go))
-                    {
-                        findStack.Clear();
-                        return;
-                    }
-
-                    for (var c = go.Transform.ChildCount - 1; c >= 0; c--)
-                    {
-                        findStack.Add(go.Transform.GetChild(c).GameObject);
-                    }
+                    continue;
                 }
+
+                for (var c = go.Transform.ChildCount - 1; c >= 0; c--)
+                {
+                    findStack.Add(go.Transform.GetChild(c).GameObject);
+                }
+
+                return go;
+            }
+
+            var scene = walkScene < 0 ? Scenes.DontDestroyOnLoadScene : Scenes.GetSceneAt(walkScene);
+            if (++walkRoot < scene.RootCount)
+            {
+                findStack.Add(scene.GetRoot(walkRoot));
+                continue;
+            }
+
+            walkRoot = -1;
+            if (++walkScene >= Scenes.SceneCount)
+            {
+                return null;
             }
         }
     }

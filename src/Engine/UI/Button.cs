@@ -29,5 +29,5 @@ public sealed class Button : Selectable
         Click();
     }
 
-    private void Click() => OnClick.InvokeGuarded(World, "Button.OnClick of " + GameObject.Name);
+    private void Click() => OnClick.InvokeGuarded(World, "Button.OnClick", GameObject.Name);
 }

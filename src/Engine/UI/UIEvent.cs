@@ -48,8 +48,11 @@ public sealed class UIEvent
         }
     }
 
-    /// <summary>Calls every listener, reporting exceptions through the world so one bad listener does not stop the rest.</summary>
-    internal void InvokeGuarded(World world, string context)
+    /// <summary>
+    /// Calls every listener, reporting exceptions through the world so one bad listener does not stop the rest; the
+    /// report reads "<paramref name="context"/> of <paramref name="subject"/>", put together only when one throws.
+    /// </summary>
+    internal void InvokeGuarded(World world, string context, string? subject = null)
     {
         var snapshot = listeners;
         for (var i = 0; i < snapshot.Length; i++)
@@ -60,7 +63,7 @@ public sealed class UIEvent
             }
             catch (Exception e)
             {
-                world.ReportException(e, context);
+                world.ReportException(e, subject == null ? context : context + " of " + subject);
             }
         }
     }

@@ -38,6 +38,56 @@ public class SceneTests
     }
 
     [Fact]
+    public void Searches_walk_every_open_scene_depth_first_skip_inactive_branches_and_allocate_nothing()
+    {
+        using var host = new HeadlessHost();
+        var scenes = host.World.Scenes;
+        scenes.AddToBuild("Main", (w, s) =>
+        {
+            var root = w.CreateObject("a");
+            root.Tag = "bundle";
+            var hidden = w.CreateObject("hidden", root.Transform);
+            hidden.Tag = "bundle";
+            w.CreateObject("under-hidden", hidden.Transform).Tag = "bundle";
+            hidden.SetActive(false);
+            w.CreateObject("b", root.Transform).Tag = "bundle";
+            w.CreateObject("c").Tag = "bundle";
+        });
+        scenes.AddToBuild("Extra", (w, s) => w.CreateObject("d").Tag = "bundle");
+        scenes.LoadScene("Main");
+        host.Step();
+        scenes.LoadScene(1, LoadSceneMode.Additive);
+        host.Step();
+        var survivor = host.World.CreateObject("survivor");
+        survivor.Tag = "bundle";
+        host.World.DontDestroyOnLoad(survivor);
+
+        var found = new List<GameObject>(8);
+        host.World.FindGameObjectsWithTag("bundle", found);
+        Assert.Equal(["survivor", "a", "b", "c", "d"], found.Select(g => g.Name));
+        Assert.Equal("d", host.World.Find("d")!.Name);
+        Assert.Null(host.World.Find("under-hidden"));
+        Assert.Same(survivor, host.World.FindWithTag("bundle"));
+        var transforms = new List<Transform>(16);
+        host.World.FindObjectsOfType(transforms, includeInactive: true);
+        Assert.Equal(7, transforms.Count);
+        Assert.Same(survivor.Transform, host.World.FindObjectOfType<Transform>(includeInactive: true));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 50; i++)
+        {
+            found.Clear();
+            host.World.FindGameObjectsWithTag("bundle", found);
+            _ = host.World.Find("d");
+            _ = host.World.FindWithTag("none");
+            transforms.Clear();
+            host.World.FindObjectsOfType(transforms, includeInactive: true);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Loads_apply_at_end_of_frame_and_wake_the_scene_after_building()
     {
         using var host = new HeadlessHost();

@@ -27,6 +27,34 @@ public class PointerTests
     }
 
     [Fact]
+    public void Clicks_allocate_nothing_and_a_throwing_listener_is_reported_with_the_button_name()
+    {
+        using var log = new Engine.Diagnostics.EngineLog(writeToConsole: false, capture: true);
+        using var host = new HeadlessHost(log: log, rethrowExceptions: false);
+        var canvas = UiFixture.NewCanvas(host.World);
+        var button = UiFixture.Button(host.World, canvas.Transform, "play", 100, 100);
+        var clicks = UiFixture.CountClicks(button);
+        host.Step();
+        host.Input.Click(UiFixture.Screen(150, 150));
+        host.Step(3);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++)
+        {
+            host.Input.Click(UiFixture.Screen(150, 150));
+            host.Step(3);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(21, clicks[0]);
+
+        button.OnClick.AddListener(() => throw new InvalidOperationException("boom"));
+        host.Input.Click(UiFixture.Screen(150, 150));
+        host.Step(3);
+        Assert.Contains(log.Entries, e => e.Text.StartsWith("exception in Button.OnClick of play: ", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Press_on_one_button_and_release_on_another_clicks_neither()
     {
         using var host = new HeadlessHost();
