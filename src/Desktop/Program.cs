@@ -34,4 +34,4 @@ if (options.Headless)
 }
 
 // The save, remote configuration and analytics open, and the game boots, on a worker while the window opens.
-return new DesktopHost(options, log, () => HostServices.Open(options, dataDirectory, log)).Run();
+return new DesktopHost(options, log, () => HostServices.Open(options, dataDirectory, log), dataDirectory).Run();

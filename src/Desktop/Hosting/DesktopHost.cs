@@ -27,15 +27,18 @@ public sealed class DesktopHost
     private readonly LaunchOptions options;
     private readonly EngineLog log;
     private readonly Func<HostServices> openServices;
+    private readonly string? dataDirectory;
     private readonly bool muted;
     private PlayerAutopilot? autopilot;
 
     /// <param name="openServices">Opens the data folder's services; runs on a worker thread while the window opens.</param>
-    public DesktopHost(LaunchOptions options, EngineLog log, Func<HostServices> openServices)
+    /// <param name="dataDirectory">Where the window's placement is kept between runs (none: always the defaults).</param>
+    public DesktopHost(LaunchOptions options, EngineLog log, Func<HostServices> openServices, string? dataDirectory = null)
     {
         this.options = options;
         this.log = log;
         this.openServices = openServices;
+        this.dataDirectory = dataDirectory;
         muted = options.Mute;
     }
 
@@ -91,9 +94,16 @@ public sealed class DesktopHost
     private int RunWindow(DesktopSession session)
     {
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(640, 360);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         Raylib.SetTargetFPS(options.Uncapped ? 0 : 60);
-        if (options.Fullscreen)
+        var placement = WindowPlacement.Load(dataDirectory, log);
+        if (placement != null)
+        {
+            Raylib.SetWindowSize(placement.Width, placement.Height);
+            Raylib.SetWindowPosition(placement.X, placement.Y);
+        }
+
+        if (options.Fullscreen || placement is { Fullscreen: true })
         {
             ToggleFullscreen();
         }
@@ -111,10 +121,20 @@ public sealed class DesktopHost
         var lastLoadFrame = 0;
         world.Scenes.SceneLoaded += (_, _) => lastLoadFrame = frames;
         var closing = false;
+        var minimised = false;
         double? endedAt = null;
         while (true)
         {
             closing |= Raylib.WindowShouldClose() || pause.QuitRequested;
+
+            // A minimised window that is restored is the desktop's "returning to the app".
+            if (Raylib.IsWindowMinimized() != minimised)
+            {
+                minimised = !minimised;
+                log.Info(minimised ? "window minimised" : "window restored");
+                world.NotifyApplicationPause(minimised);
+            }
+
             var wasOpen = pause.IsOpen;
             var openedNow = HandleShellKeys(pause);
             var width = Raylib.GetRenderWidth();
@@ -180,7 +200,20 @@ public sealed class DesktopHost
         }
 
         log.Info("window run finished after " + frames + " frames; steady-state allocation " + measuredBytes + " bytes over " + measuredFrames + " frames");
+        RememberPlacement();
         return 0;
+    }
+
+    // The windowed size and place are kept; in fullscreen the window's own size is the screen's, so it is left out.
+    private void RememberPlacement()
+    {
+        var fullscreen = IsFullscreen();
+        var previous = WindowPlacement.Load(dataDirectory, log);
+        var position = Raylib.GetWindowPosition();
+        var placement = fullscreen
+            ? (previous ?? new WindowPlacement((int)OpeningSize.X, (int)OpeningSize.Y, (int)position.X, (int)position.Y, false)) with { Fullscreen = true }
+            : new WindowPlacement(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)position.X, (int)position.Y, false);
+        placement.Save(dataDirectory, log);
     }
 
     /// <summary>Handles fullscreen and the pause key; true when the menu opened this frame.</summary>

@@ -62,6 +62,12 @@ public sealed class World : IDisposable
     /// <summary>Raised at the very end of each frame, after the store has committed.</summary>
     public event Action? FrameEnded;
 
+    /// <summary>The host's application left (true: minimised, hidden) or came back (false); raised by the host.</summary>
+    public event Action<bool>? ApplicationPaused;
+
+    /// <summary>Tells the world's listeners that the application went away (true) or came back (false).</summary>
+    public void NotifyApplicationPause(bool paused) => ApplicationPaused?.Invoke(paused);
+
     public EngineLog Log { get; }
 
     public EngineRandom Random { get; }

@@ -168,6 +168,18 @@ public sealed class MaxAdManager : Behaviour
 
     public void ResetAdShowVar() => isShowingAd = false;
 
+    // Returning to the app shows a fresh app-open ad, unless a full-screen ad is (or was just) on screen: the
+    // player came back from that ad, not from somewhere else.
+    private void OnApplicationPause(bool paused)
+    {
+        // Going away is when the app-open ad starts loading (if it has not yet), so it is there on the way back.
+        var appOpen = AppOpenAdManager.Instance;
+        if (!paused && !isShowingAd)
+        {
+            appOpen.ShowAd();
+        }
+    }
+
     /// <summary>Clears <see cref="isShowingAd"/> after 5 s of real time; a later close restarts the wait.</summary>
     internal void ScheduleAdShowReset()
     {
@@ -204,6 +216,7 @@ public sealed class MaxAdManager : Behaviour
         ads.Hidden += OnHidden;
         ads.RevenuePaid += OnRevenuePaid;
         AdmobManager.OnRewardedAdCompletedEvent += OnAdapterRewardCompleted;
+        World.ApplicationPaused += OnApplicationPause;
 
         // Load ahead, so the first press of a video button finds a video ready.
         Load(AdFormat.Rewarded, AdsIDS.MaxRewardedAdID);
@@ -248,6 +261,7 @@ public sealed class MaxAdManager : Behaviour
         ads.Hidden -= OnHidden;
         ads.RevenuePaid -= OnRevenuePaid;
         AdmobManager.OnRewardedAdCompletedEvent -= OnAdapterRewardCompleted;
+        World.ApplicationPaused -= OnApplicationPause;
     }
 
     private void ShowInterstitial(string placement)

@@ -16,6 +16,14 @@ public sealed class AudioManager : Behaviour
     public const string MainTrackName = "main";
     public const float FadeSeconds = 0.5f;
 
+    /// <summary>Stored music and effects volumes (0 to 1, default 1), beside the sound switch; keys of our own.</summary>
+    public const string MusicVolumeKey = "musicVolume";
+    public const string EffectsVolumeKey = "effectsVolume";
+
+    /// <summary>The mixer groups under "Master" that the music tracks and the effects play through.</summary>
+    public const string MusicGroupName = "Music";
+    public const string EffectsGroupName = "Effects";
+
     public static AudioManager? instance;
 
     /// <summary>A group of the mixer every source feeds; the sources go to that mixer's first "Master" group.</summary>
@@ -28,6 +36,8 @@ public sealed class AudioManager : Behaviour
     public BG? currentBG;
 
     private AudioMixer? mixer;
+    private AudioMixerGroup? musicGroup;
+    private AudioMixerGroup? effectsGroup;
     private AudioSource? mainFadeSource;
     private AudioSource? gameplayFadeSource;
     private Tween mainFade;
@@ -163,6 +173,18 @@ public sealed class AudioManager : Behaviour
         Mixer.SetFloat(AudioMixer.VolumeParameter, val ? SoundOnDb : SoundOffDb);
     }
 
+    /// <summary>The stored music volume, 0 to 1.</summary>
+    public float musicVolume => Volume(MusicVolumeKey);
+
+    /// <summary>The stored effects volume, 0 to 1.</summary>
+    public float effectsVolume => Volume(EffectsVolumeKey);
+
+    /// <summary>Stores and applies the music volume (0 to 1; the sound switch still silences everything).</summary>
+    public void setMusicVolume(float value) => setVolume(MusicVolumeKey, musicGroup, value);
+
+    /// <summary>Stores and applies the effects volume (0 to 1).</summary>
+    public void setEffectsVolume(float value) => setVolume(EffectsVolumeKey, effectsGroup, value);
+
     /// <summary>Vibrates once with the device's default pattern when the vibration switch is on.</summary>
     public void playVib()
     {
@@ -231,16 +253,20 @@ public sealed class AudioManager : Behaviour
         }
 
         var master = Mixer.FindGroup(AudioMixer.MasterGroupName) ?? Mixer.Master;
+        musicGroup = Mixer.FindGroup(MusicGroupName) ?? Mixer.AddGroup(MusicGroupName, master);
+        effectsGroup = Mixer.FindGroup(EffectsGroupName) ?? Mixer.AddGroup(EffectsGroupName, master);
+        applyVolume(musicGroup, musicVolume);
+        applyVolume(effectsGroup, effectsVolume);
         for (var i = 0; i < sounds.Length; i++)
         {
             var sound = sounds[i];
-            sound.audioSource = MakeSource(sound, master);
+            sound.audioSource = MakeSource(sound, effectsGroup);
         }
 
         for (var i = 0; i < bg.Length; i++)
         {
             var track = bg[i];
-            track.audioSource = MakeSource(track, master);
+            track.audioSource = MakeSource(track, musicGroup);
         }
 
         setSoundVolVal(MyPlayerPrefs.getSound() == 1);
@@ -300,6 +326,28 @@ public sealed class AudioManager : Behaviour
     {
         sound.loopOwner = null;
         sound.audioSource?.Stop();
+    }
+
+    private float Volume(string key)
+    {
+        var value = World.Store.GetFloat(key, 1f);
+        return float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+    }
+
+    private void setVolume(string key, AudioMixerGroup? group, float value)
+    {
+        value = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+        World.Store.SetFloat(key, value);
+        applyVolume(group, value);
+    }
+
+    // Linear volume to decibels; nothing is -80 dB, the mixer's silence.
+    private static void applyVolume(AudioMixerGroup? group, float value)
+    {
+        if (group != null)
+        {
+            group.VolumeDb = value <= 0.0001f ? AudioMixerGroup.SilenceDb : 20f * MathF.Log10(value);
+        }
     }
 
     private AudioSource MakeSource(SoundEntry entry, AudioMixerGroup output)

@@ -19,6 +19,11 @@ public sealed class SettingManager : Behaviour
 
     public Image? vfxOffToggle;
 
+    /// <summary>The music and effects volume bars (the sound service keeps the values).</summary>
+    public Slider? musicSlider;
+
+    public Slider? effectsSlider;
+
     public void onToggleSound() => setSoundOn(MyPlayerPrefs.getSound() == 0);
 
     /// <summary>
@@ -76,7 +81,13 @@ public sealed class SettingManager : Behaviour
         var on = MyPlayerPrefs.getSound() == 1;
         Show(soundOnToggle, on);
         Show(soundOffToggle, !on);
-        AudioManager.instance?.setSoundVolVal(on);
+        var audio = AudioManager.instance;
+        audio?.setSoundVolVal(on);
+        if (audio != null)
+        {
+            musicSlider?.SetValueWithoutNotify(audio.musicVolume);
+            effectsSlider?.SetValueWithoutNotify(audio.effectsVolume);
+        }
     }
 
     private void ShowVibrationSwitch(bool feedback)

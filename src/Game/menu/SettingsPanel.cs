@@ -19,6 +19,8 @@ public static class SettingsPanel
     public const string PrivacyButtonName = "Privacy button";
     public const string CloseButtonName = "Close settings button";
     public const string AdTestButtonName = "Ad test link";
+    public const string MusicSliderName = "Music volume";
+    public const string EffectsSliderName = "Effects volume";
 
     private static readonly Vector2 SwitchSize = new(150f, 64f);
 
@@ -35,7 +37,7 @@ public static class SettingsPanel
             var manager = root.AddComponent<SettingManager>();
             manager.soundPanel = root;
 
-            var card = UiKit.Panel(root.Transform, "Settings card", UiAnchor.Center, new Vector2(640f, 540f), Vector2.Zero).Transform;
+            var card = UiKit.Panel(root.Transform, "Settings card", UiAnchor.Center, new Vector2(640f, 660f), Vector2.Zero).Transform;
             UiKit.Title(card, "Settings title", "SETTINGS", UiAnchor.Top, new Vector2(520f, 64f), new Vector2(0f, -28f));
 
             var close = UiKit.Button(card, CloseButtonName, "X", UiAnchor.TopRight, new Vector2(64f, 64f), new Vector2(-20f, -20f), ButtonStyle.Icon);
@@ -45,8 +47,8 @@ public static class SettingsPanel
                 root.SetActive(false);
             });
 
-            Row(card, "Sound", "SOUND", 110f);
-            var sound = Switch(card, SoundSwitchName, new Vector2(150f, 110f), out manager.soundOnToggle, out manager.soundOffToggle);
+            Row(card, "Sound", "SOUND", 170f);
+            var sound = Switch(card, SoundSwitchName, new Vector2(150f, 170f), out manager.soundOnToggle, out manager.soundOffToggle);
             sound.OnClick.AddListener(() =>
             {
                 manager.onToggleSound();
@@ -55,17 +57,23 @@ public static class SettingsPanel
                 AudioManager.instance?.play("b");
             });
 
-            Row(card, "Vibration", "VIBRATION", 20f);
-            var vibration = Switch(card, VibrationSwitchName, new Vector2(150f, 20f), out manager.vfxOnToggle, out manager.vfxOffToggle);
+            // Music and effects volumes apart, beside the switch (which still silences everything).
+            Row(card, "Music", "MUSIC", 95f);
+            manager.musicSlider = VolumeSlider(card, MusicSliderName, 95f, v => AudioManager.instance?.setMusicVolume(v));
+            Row(card, "Effects", "EFFECTS", 25f);
+            manager.effectsSlider = VolumeSlider(card, EffectsSliderName, 25f, v => AudioManager.instance?.setEffectsVolume(v));
+
+            Row(card, "Vibration", "VIBRATION", -50f);
+            var vibration = Switch(card, VibrationSwitchName, new Vector2(150f, -50f), out manager.vfxOnToggle, out manager.vfxOffToggle);
             vibration.OnClick.AddListener(() =>
             {
                 manager.onToggleVFX();
                 AudioManager.instance?.play("b");
             });
 
-            var rate = UiKit.Button(card, RateUsButtonName, "RATE US", UiAnchor.Center, new Vector2(420f, 72f), new Vector2(0f, -95f));
+            var rate = UiKit.Button(card, RateUsButtonName, "RATE US", UiAnchor.Center, new Vector2(420f, 72f), new Vector2(0f, -145f));
             rate.OnClick.AddListener(manager.rateUsClicked);
-            var privacy = UiKit.Button(card, PrivacyButtonName, "PRIVACY POLICY", UiAnchor.Center, new Vector2(420f, 72f), new Vector2(0f, -190f), ButtonStyle.Secondary);
+            var privacy = UiKit.Button(card, PrivacyButtonName, "PRIVACY POLICY", UiAnchor.Center, new Vector2(420f, 72f), new Vector2(0f, -240f), ButtonStyle.Secondary);
             privacy.OnClick.AddListener(manager.privacyClicked);
 
             // A developer screen: kept out of the way, in small grey type at the card's corner.
@@ -84,6 +92,17 @@ public static class SettingsPanel
             root.SetActive(active);
             return (root, manager);
         }
+    }
+
+    // A bar the pointer drags and the arrow keys move (when focused), from 0 to 1.
+    private static Slider VolumeSlider(Transform card, string name, float y, Action<float> changed)
+    {
+        var slider = UiKit.ProgressBar(card, name, UiAnchor.Center, new Vector2(220f, 28f), new Vector2(150f, y), UiPalette.Batteries[0]);
+        slider.GetComponent<Image>()!.RaycastTarget = true;
+        slider.Interactable = true;
+        slider.Focusable = true;
+        slider.OnValueChanged.AddListener(v => changed(v));
+        return slider;
     }
 
     private static void Row(Transform card, string name, string caption, float y) =>

@@ -253,6 +253,24 @@ public sealed class MaxAdManagerTests : IDisposable
         Assert.Equal(errorsBefore + 1, CountErrors("App open ad is not ready yet."));
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void Returning_to_the_app_shows_a_fresh_app_open_ad_unless_an_ad_is_showing(bool showingAd, bool shows)
+    {
+        ads.Host.Step();
+
+        // Going away starts the app-open ad loading; it is ready by the time the player is back.
+        ads.World.NotifyApplicationPause(true);
+        Assert.Null(ads.World.Ads.CurrentOverlay);
+        ads.Host.RunFor(1.0);
+        ads.Layer.isShowingAd = showingAd;
+
+        ads.World.NotifyApplicationPause(false);
+        Assert.Equal(shows ? AdFormat.AppOpen : null, ads.World.Ads.CurrentOverlay?.Format);
+        Assert.False(ads.Logged(LogLevel.Error, "App open ad is not ready yet."));
+    }
+
     [Fact]
     public void Rewarded_done_event_takes_and_drops_handlers_and_no_video_raises_it()
     {

@@ -14,7 +14,7 @@ public sealed class AudioManagerTests : IDisposable
     public void Dispose() => fx.Dispose();
 
     [Fact]
-    public void Prefab_makes_a_source_per_entry_routed_to_the_mixers_master()
+    public void Prefab_makes_a_source_per_entry_routed_through_music_and_effects_groups_to_the_mixers_master()
     {
         var manager = AudioManagerPrefab.Create(fx.World);
 
@@ -29,12 +29,14 @@ public sealed class AudioManagerTests : IDisposable
             Assert.Same(manager.Transform, source.Transform.Parent);
             Assert.Same(sound.clip, source.Clip);
             Assert.Equal(sound.loop, source.Loop);
-            Assert.Same(master, source.OutputAudioMixerGroup);
+            Assert.Equal(AudioManager.EffectsGroupName, source.OutputAudioMixerGroup!.Name);
+            Assert.Same(master, source.OutputAudioMixerGroup.Parent);
         }
 
         foreach (var track in manager.bg)
         {
-            Assert.Same(master, track.audioSource!.OutputAudioMixerGroup);
+            Assert.Equal(AudioManager.MusicGroupName, track.audioSource!.OutputAudioMixerGroup!.Name);
+            Assert.Same(master, track.audioSource.OutputAudioMixerGroup.Parent);
             Assert.True(track.audioSource.Loop);
         }
 
@@ -237,6 +239,38 @@ public sealed class AudioManagerTests : IDisposable
         manager.playVib();
 
         Assert.Equal(1, fx.World.Vibration.Count);
+    }
+
+    [Fact]
+    public void Music_and_effects_volumes_are_apart_kept_in_the_save_and_applied_by_the_next_manager()
+    {
+        var manager = AudioManagerPrefab.Create(fx.World);
+        manager.playBG(manager.bg[0].clip);
+        manager.play("b");
+        var track = manager.bg[0].audioSource!;
+        var effect = manager.FindSound("b")!.audioSource!;
+        var trackFull = track.EffectiveVolume;
+
+        manager.setMusicVolume(0.5f);
+        manager.setEffectsVolume(0f);
+        Assert.Equal(trackFull * 0.5f, track.EffectiveVolume, 3);
+        Assert.Equal(0f, effect.EffectiveVolume);
+        Assert.Equal(0.5f, fx.World.Store.GetFloat(AudioManager.MusicVolumeKey, 1f));
+        Assert.Equal(0f, fx.World.Store.GetFloat(AudioManager.EffectsVolumeKey, 1f));
+
+        // Out of range asks for the nearest end; the switch stays what it was.
+        manager.setMusicVolume(3f);
+        Assert.Equal(trackFull, track.EffectiveVolume, 3);
+        Assert.Equal(0f, fx.Vol);
+
+        fx.World.Destroy(manager.GameObject);
+        fx.Host.Step();
+        var next = AudioManagerPrefab.Create(fx.World);
+        fx.Host.Step();
+        Assert.Equal(1f, next.musicVolume);
+        Assert.Equal(0f, next.effectsVolume);
+        next.play("b");
+        Assert.Equal(0f, next.FindSound("b")!.audioSource!.EffectiveVolume);
     }
 
     [Fact]
