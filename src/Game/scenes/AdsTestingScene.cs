@@ -67,13 +67,13 @@ public static class AdsTestingScene
         holder.SetActive(false);
         var caption = "SHOW MREC";
         Text? label = null;
-        var toggle = Button(canvas, "MRecHolderButton", caption, UiAnchor.Bottom, new Vector2(320f, 64f), new Vector2(0f, 160f), () =>
+        var toggle = Button(canvas, "MRecHolderButton", caption, UiAnchor.Bottom, new Vector2(320f, 64f), new Vector2(0f, 140f), () =>
         {
             holder.SetActive(!holder.ActiveSelf);
             label!.Content = holder.ActiveSelf ? "HIDE MREC" : "SHOW MREC";
         });
         label = toggle.Label;
-        Button(canvas, "BackButton", "BACK", UiAnchor.Bottom, new Vector2(240f, 64f), new Vector2(0f, 80f), back.shiftbackseen);
+        Button(canvas, "BackButton", "BACK", UiAnchor.Bottom, new Vector2(240f, 64f), new Vector2(0f, 66f), back.shiftbackseen);
     }
 
     private static void Header(Transform canvas, string name, string caption, float y) =>
