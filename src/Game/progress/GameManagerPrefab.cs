@@ -3,7 +3,6 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Mathematics;
 using Engine.UI;
-using Game.Ads;
 using Game.Race;
 using Game.UI;
 
@@ -82,14 +81,9 @@ public static class GameManagerPrefab
         var watch = UiKit.Button(panel, "WatchVideo", "WATCH VIDEO", UiAnchor.Bottom, new Vector2(360f, 80f), new Vector2(0f, 40f));
         watch.OnClick.AddListener(manager.buttonClicked);
 
-        // The same rule as the game's free-coins button: without an ad layer the button does nothing.
-        watch.OnClick.AddListener(() =>
-        {
-            if (MaxAdManager.Instance != null)
-            {
-                manager.ShowRewardedAd(() => manager.giveFreeCoinsReward(FreeCoinsAmount));
-            }
-        });
+        var freeCoins = watch.GameObject.AddComponent<Game.Wheels.FreeCoinsAdReward>();
+        freeCoins.coinsToGive = FreeCoinsAmount;
+        watch.OnClick.AddListener(freeCoins.adButtonClicked);
         CloseButton(panel, manager, manager.closeAdPanel);
         manager.adPanelParent = parent;
         manager.adPanel = panel;

@@ -82,9 +82,6 @@ public sealed class FortuneWheelManager : Behaviour
         giveDoubleCoinRewardCall = () => giveDoubleCoinReward(doubleOffer);
     }
 
-    /// <summary>A free turn can be taken now (set by the countdown while the panel is open).</summary>
-    public bool _isFreeTurnAvailableNow => _isFreeTurnAvailable;
-
     /// <summary>A turn runs, from the draw until the wheel stops.</summary>
     public bool isTurning => _isStarted;
 

@@ -476,7 +476,9 @@ public sealed class MiniGameController : Behaviour
 
     private Image PieceIcon(Transform parent, int index)
     {
-        var (sprite, colour) = IconOf(PiecesOfWheel[index].rewardCategory);
+        // On the wheel the icons are white (gold keeps its coin), so they read on any piece colour.
+        var (sprite, _) = IconOf(PiecesOfWheel[index].rewardCategory);
+        var colour = sprite == SpriteKind.Coin ? UiPalette.Coin : Color.White;
         return UiKit.Icon(parent, "Icon", sprite, UiAnchor.Top, new Vector2(34f, 34f), new Vector2(0f, 4f), colour);
     }
 

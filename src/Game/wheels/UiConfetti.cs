@@ -21,9 +21,6 @@ public sealed class UiConfetti : Behaviour
     private Vector2[] position = Array.Empty<Vector2>();
     private float age = LifeSeconds;
 
-    /// <summary>Whether a burst is in flight.</summary>
-    public bool IsPlaying => age < LifeSeconds;
-
     public static UiConfetti Build(Transform parent, string name, int count, SpriteKind sprite, Color[] colours, float size = 22f)
     {
         var holder = UiKit.Fill(parent, name);

@@ -65,24 +65,6 @@ public sealed class WheelFace : Behaviour
         return face;
     }
 
-    /// <summary>The slice whose range holds the pointer when the wheel stands at <paramref name="zAngle"/>.</summary>
-    public int SliceAt(float zAngle)
-    {
-        var best = 0;
-        var bestDistance = float.MaxValue;
-        for (var i = 0; i < baseAngles.Length; i++)
-        {
-            var distance = MathF.Abs(MathUtil.WrapDegrees(baseAngles[i] + zAngle + 180f) - 180f);
-            if (distance < bestDistance)
-            {
-                bestDistance = distance;
-                best = i;
-            }
-        }
-
-        return best;
-    }
-
     protected override void LateUpdate()
     {
         if (wheel == null)

@@ -94,6 +94,25 @@ public sealed class SpinWheelTests
     }
 
     [Fact]
+    public void The_notices_free_coins_pay_their_coins_for_a_video_once()
+    {
+        using var game = new GameFixture(beforeInstall: w =>
+        {
+            w.Ads.AutoCloseFullscreen = true;
+            w.Store.SetInt("ownCoins", 10);
+        });
+        game.OpenRace();
+        game.Click("SPIN");
+        game.Step();
+        game.Click("SpinButton");
+        game.Click("FreeCoinsButton");
+        Assert.True(game.RunUntil(() => MyPlayerPrefs.getCoins() != 10, 8));
+        game.RunFor(2);
+        Assert.Equal(10 + WheelManager.SpinCost, MyPlayerPrefs.getCoins());
+        Assert.Equal((10 + WheelManager.SpinCost).ToString(), game.World.FindObjectOfType<WheelManager>()!.text!.Content);
+    }
+
+    [Fact]
     public void A_video_spin_with_no_video_or_no_ad_layer_leaves_no_flag_and_no_fault()
     {
         using var game = new GameFixture(beforeInstall: w => w.Reachability.InternetReachable = false);
