@@ -23,13 +23,21 @@ public sealed class WorldBootTests
             return made;
         });
 
+        // A busy machine may start the worker late: wait for a few frames, however long they take to come.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         Thread.Sleep(250);
+        while (frames.Count < 5 && clock.Elapsed < TimeSpan.FromSeconds(5))
+        {
+            Thread.Sleep(10);
+        }
+
         using var session = boot.TakeOver();
+        var seconds = clock.Elapsed.TotalSeconds;
         var ran = frames.Count;
         Thread.Sleep(100);
 
         // At the window's 60 a second, not as fast as the worker can spin.
-        Assert.InRange(ran, 5, 20);
+        Assert.InRange(ran, 5, (int)(seconds * 60 * 1.2) + 2);
         Assert.Equal(ran, frames.Count);
         Assert.Equal(ran, boot.Frames);
         Assert.All(frames, f => Assert.NotEqual(Environment.CurrentManagedThreadId, f.Thread));
