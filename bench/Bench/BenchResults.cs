@@ -5,6 +5,7 @@ public sealed record BenchResults(
     string Machine,
     RaceFigures Race,
     double CpuShareOfBudget,
+    IReadOnlyList<VisitFigures> WheelPanels,
     IReadOnlyList<RaceFigures> TileScaling,
     double TileGrowthExponent,
     WindowFigures? Window,

@@ -60,6 +60,9 @@ try
     Console.Error.WriteLine("bench: headless race on " + longest.FileName + " with the autopilot...");
     var race = HeadlessRace.Run(LevelFolder(1), autopilot: true, maxFrames: quick ? 3000 : 60 * 600, seed: 1);
 
+    Console.Error.WriteLine("bench: the race menu's wheels with their panels open...");
+    var wheels = WheelPanels.Run(LevelFolder(1), seed: 1);
+
     var scaling = new List<RaceFigures>();
     foreach (var factor in new[] { 1, 4, 16 })
     {
@@ -97,6 +100,7 @@ try
         Environment.ProcessorCount + " cores, " + System.Runtime.InteropServices.RuntimeInformation.OSDescription,
         race,
         race.FrameMs.Mean / Budget,
+        wheels,
         scaling,
         exponent,
         window,
@@ -121,6 +125,11 @@ try
     {
         Console.WriteLine("| " + lobby.Screen + ": frames, frame mean / p99 | " + lobby.MeasuredFrames + ", " + Ms(lobby.FrameMs.Mean) + " / " + Ms(lobby.FrameMs.P99) + " ms | |");
         Console.WriteLine("| " + lobby.Screen + ": bytes allocated per frame (mean, max; frames that allocated) | " + lobby.BytesPerFrame.ToString("0.0", CultureInfo.InvariantCulture) + ", " + lobby.MaxBytesInAFrame + "; " + lobby.AllocatingFrames + " of " + lobby.MeasuredFrames + " | 0 |");
+    }
+
+    foreach (var wheel in wheels)
+    {
+        Console.WriteLine("| " + wheel.Screen + ": frame mean / p99; bytes per frame (mean, max; frames that allocated) | " + Ms(wheel.FrameMs.Mean) + " / " + Ms(wheel.FrameMs.P99) + " ms; " + wheel.BytesPerFrame.ToString("0.0", CultureInfo.InvariantCulture) + ", " + wheel.MaxBytesInAFrame + "; " + wheel.AllocatingFrames + " of " + wheel.MeasuredFrames + " | 0 |");
     }
 
     Console.WriteLine("| game CPU per frame / 16.67 ms | " + Pct(results.CpuShareOfBudget) + " | < 5 % |");

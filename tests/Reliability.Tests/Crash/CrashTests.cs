@@ -21,7 +21,7 @@ public sealed class CrashTests
     {
         using var folder = new TempFolder("crash");
         var random = new Random(17);
-        var kills = LongRun.Pick(5, 100);
+        var kills = LongRun.Pick(5, 1000);
         int atLastEnd = 0, oneWriteAhead = 0, writes = 0;
         var onDisk = new Dictionary<string, (string Kind, string Value)>(StringComparer.Ordinal);
         for (var kill = 0; kill < kills; kill++)

@@ -17,7 +17,7 @@ public sealed class SoakTests
     [Fact]
     public void Races_back_to_back_by_autopilot_and_monkey_leave_no_errors_objects_or_memory_behind()
     {
-        var races = LongRun.Pick(10, 200);
+        var races = LongRun.Pick(10, 1000);
 
         // As the real game runs: the log keeps nothing in memory and analytics go to their file, so only the game
         // itself can make the heap grow. The soak keeps the errors and a short tail of the log.

@@ -1,0 +1,107 @@
+using System.Diagnostics;
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Engine.UI;
+using Game;
+using Game.Race;
+
+namespace Bench;
+
+/// <summary>
+/// The race menu's wheels with their panels open, headless: each wheel is opened, left standing, turned and closed
+/// twice, and the second time (pools at their working size) its frames are timed and their allocation counted, from
+/// a second after it opens until the turn has shown its result.
+/// </summary>
+public static class WheelPanels
+{
+    private static readonly (string Name, string Open, string Turn, string Take, string Close)[] Wheels =
+    {
+        ("fortune wheel", "WheelButton", "FreeTurnButton", "CloseDoubleReward", "CloseSpinnerPanel"),
+        ("spin wheel", "SpinWheelButton", "SpinButton", "CloseNotice", "CloseSpinWheelPanel"),
+        ("prize wheel", "LuckyWheelButton", "TurnButton", "ClaimButton", "CloseLuckyWheel"),
+    };
+
+    public static List<VisitFigures> Run(string levelDirectory, int seed)
+    {
+        var log = new EngineLog(writeToConsole: false);
+        using var host = new HeadlessHost(seed, log, rethrowExceptions: false);
+        host.World.Ads.AutoCloseFullscreen = true;
+        GameBootstrap.Install(host.World, new GameStartOptions { StartScene = "GamePlay", Level = 0, SkipIntro = true }, levelDirectory);
+        if (!host.RunUntil(() => GamePlayManager.instance is { currentLevel: not null, fadeImage.GameObject.ActiveSelf: false } && Pressable(host, "PlayButton"), 20))
+        {
+            throw new InvalidOperationException("the race menu did not open");
+        }
+
+        var results = new List<VisitFigures>();
+        foreach (var wheel in Wheels)
+        {
+            VisitFigures? measured = null;
+            for (var pass = 0; pass < 2; pass++)
+            {
+                if (!Press(host, wheel.Open, 5))
+                {
+                    break;
+                }
+
+                host.RunFor(1);
+                var frames = new List<double>(60 * 20);
+                long bytes = 0;
+                long maxBytes = 0;
+                var allocating = 0;
+                void Step()
+                {
+                    var before = GC.GetAllocatedBytesForCurrentThread();
+                    var started = Stopwatch.GetTimestamp();
+                    host.Step();
+                    frames.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+                    var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+                    allocating += allocated > 0 ? 1 : 0;
+                    bytes += allocated;
+                    maxBytes = Math.Max(maxBytes, allocated);
+                }
+
+                // Standing open, then turning until the result shows (or ten seconds).
+                for (var i = 0; i < 120; i++)
+                {
+                    Step();
+                }
+
+                var turned = TryClick(host, wheel.Turn);
+                for (var i = 0; i < 60 * 10 && turned && !Pressable(host, wheel.Take); i++)
+                {
+                    Step();
+                }
+
+                measured = new VisitFigures(wheel.Name + (turned ? ", open and turning" : ", open (no turn to take)"), frames.Count, Stats.Of(frames), bytes / (double)frames.Count, maxBytes, allocating);
+                Press(host, wheel.Take, 3);
+                Press(host, wheel.Close, 5);
+                host.RunFor(1);
+            }
+
+            if (measured != null)
+            {
+                results.Add(measured);
+            }
+        }
+
+        return results;
+    }
+
+    private static bool Pressable(HeadlessHost host, string name) => UISystem.For(host.World).TryGetClickPoint(name, out _);
+
+    private static bool TryClick(HeadlessHost host, string name)
+    {
+        if (!UISystem.For(host.World).TryGetClickPoint(name, out var point))
+        {
+            return false;
+        }
+
+        host.Input.Click(point);
+        host.Step(2);
+        return true;
+    }
+
+    /// <summary>Waits up to <paramref name="seconds"/> for the button to come up and presses it.</summary>
+    private static bool Press(HeadlessHost host, string name, double seconds) =>
+        host.RunUntil(() => Pressable(host, name), seconds) && TryClick(host, name);
+}
