@@ -139,6 +139,9 @@ public sealed class LevelFilesTests : IDisposable
         Assert.NotNull(behaviour.levelCompleteAnim.playerEndPos);
 
         AssertWalkableChain(behaviour);
+
+        // Every machine of a shipped level runs: none stands idle.
+        Assert.DoesNotContain(host.World.Log.Entries, e => e.Text.Contains("not built yet", StringComparison.Ordinal));
     }
 
     private static readonly GimmickFamily[] RunningFamilies =
