@@ -57,6 +57,12 @@ public sealed class LevelFilesTests : IDisposable
         var kinds = catalog.Levels.SelectMany(l => l.Stages).SelectMany(s => s.Gimmicks).Where(g => g.After != null).Select(g => g.After!.Kind).Distinct();
         Assert.Equal(Enum.GetValues<AfterGimmickKind>().Length, kinds.Count());
         Assert.NotNull(catalog[0].Stages[^1].Gimmicks[LevelDefinition.PlayerLane].After);
+
+        // And every after-gimmick type, obstacle kind and stage type somewhere in the set.
+        var gimmicks = catalog.Levels.SelectMany(l => l.Stages).SelectMany(s => s.Gimmicks).ToList();
+        Assert.Equal(Enum.GetValues<AfterGimmickType>().Order(), gimmicks.Where(g => g.After != null).Select(g => g.After!.Type).Distinct().Order());
+        Assert.Equal(Enum.GetValues<ObstacleKind>().Order(), gimmicks.SelectMany(g => g.Obstacles).Select(o => o.Kind).Distinct().Order());
+        Assert.Equal(Enum.GetValues<Eliminater.StairType>().Order(), catalog.Levels.SelectMany(l => l.Stages).Select(s => s.Type).Distinct().Order());
     }
 
     [Fact]
@@ -148,12 +154,12 @@ public sealed class LevelFilesTests : IDisposable
     {
         GimmickFamily.Car, GimmickFamily.Ship, GimmickFamily.Bike, GimmickFamily.Plane, GimmickFamily.Container,
         GimmickFamily.Stove, GimmickFamily.Slider, GimmickFamily.SkyWheel, GimmickFamily.Drill, GimmickFamily.Door,
-        GimmickFamily.Mower, GimmickFamily.FireCracker, GimmickFamily.Stair,
+        GimmickFamily.Mower, GimmickFamily.FireCracker, GimmickFamily.Stair, GimmickFamily.RollerCombine, GimmickFamily.RollerSingle,
     };
 
-    // A travelling machine takes a battery per unit of travel; a sky wheel's turn takes up to 20; a staircase one a step.
+    // A travelling machine takes a battery per unit of travel; a sky wheel's or a roller's turn takes up to 20; a staircase one a step.
     private static float MostThePlayerPays(LevelDefinition level) =>
-        level.Stages.Sum(s => s.Gimmicks[LevelDefinition.PlayerLane] is var g && g.Family == GimmickFamily.SkyWheel ? 20f : g.Family == GimmickFamily.Stair ? g.Steps : g.Length);
+        level.Stages.Sum(s => s.Gimmicks[LevelDefinition.PlayerLane] is var g && GimmickFamilies.IsTurning(g.Family) ? 20f : g.Family == GimmickFamily.Stair ? g.Steps : g.Length);
 
     // Where a racer walks on after the lane's machine: its end point, or its after-gimmick's.
     private static Vector3 LaneExit(BaseGimmick gimmick) => (gimmick.AfterGimmick?.EndTransform ?? gimmick.EndTransform!).Position;
