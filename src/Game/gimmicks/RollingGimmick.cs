@@ -117,12 +117,8 @@ public abstract class RollingGimmick : BaseGimmick
         }
 
         rider = actor;
-        startTurn();
-    }
 
-    // Every turn starts from rest; the angle is the tweened value, never read back from the rotation (which folds at 90°).
-    private void startTurn()
-    {
+        // Every turn starts from rest; the angle is the tweened value, never read back from the rotation (which folds at 90°).
         angles = Vector3.Zero;
         _grassMachineryTween = World.Tweens.FromTo(Vector3.Zero, new Vector3(TurnDegrees, 0f, 0f), TurnSeconds, turnRoller)
             .SetTarget(this)

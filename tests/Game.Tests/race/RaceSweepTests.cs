@@ -64,10 +64,12 @@ public sealed class RaceSweepTests
         Assert.True(failures.Count == 0, "races not decided cleanly:\n" + string.Join("\n", failures) + "\n" + report);
         if (Long)
         {
-            // The balance the AI speeds aim at: the first levels are mostly won, every level can be won and lost.
-            for (var level = 0; level < Math.Min(3, levels); level++)
+            // The balance the AI speeds aim at: the first three levels are won 70 to 90 % of the time, the last three
+            // 40 to 60 %, and every level is won now and then.
+            for (var level = 0; level < levels; level++)
             {
-                Assert.True(rates[level] >= 0.6, "level " + (level + 1) + " is won only " + rates[level].ToString("P0", CultureInfo.InvariantCulture) + "\n" + report);
+                var (low, high) = level < 3 ? (0.7, 0.9) : level >= levels - 3 ? (0.4, 0.6) : (0.0, 1.0);
+                Assert.True(rates[level] >= low && rates[level] <= high, "level " + (level + 1) + " is won " + rates[level].ToString("P0", CultureInfo.InvariantCulture) + ", not " + low.ToString("P0", CultureInfo.InvariantCulture) + " to " + high.ToString("P0", CultureInfo.InvariantCulture) + "\n" + report);
             }
 
             for (var level = 0; level < levels; level++)
