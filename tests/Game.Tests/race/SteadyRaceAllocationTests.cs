@@ -23,7 +23,7 @@ public sealed class SteadyRaceAllocationTests
     [Fact]
     public void The_second_race_allocates_nothing_from_its_start_to_its_finishing_frame()
     {
-        var (frames, bytes, allocating) = MeasureSecondRace(1, withDecidingFrame: true);
+        var (frames, bytes, allocating) = MeasureSecondRace(1, withDecidingFrame: true, playerWins: true);
         output.WriteLine(frames + " frames measured; allocating: " + allocating);
         Assert.Equal(0, bytes);
     }
@@ -40,7 +40,7 @@ public sealed class SteadyRaceAllocationTests
         Assert.Equal(0, bytes);
     }
 
-    private static (int Frames, long Bytes, string Allocating) MeasureSecondRace(int level, bool withDecidingFrame)
+    private static (int Frames, long Bytes, string Allocating) MeasureSecondRace(int level, bool withDecidingFrame, bool playerWins = false)
     {
         // A log that keeps no lines and analytics written to a file as the game does: a test's growing record is not the game's.
         using var log = new EngineLog(writeToConsole: false);
@@ -63,6 +63,16 @@ public sealed class SteadyRaceAllocationTests
         Assert.True(game.RunUntil(() => GamePlayManager.instance is { isGameStart: true } race && race != first, 120), "the second race did not start");
 
         var second = GamePlayManager.instance!;
+
+        // The deciding frame measured is a won race's whatever the level's balance: the AI racers dawdle.
+        if (playerWins)
+        {
+            foreach (var ai in second.aiController)
+            {
+                ai.agent!.Speed = 2f;
+            }
+        }
+
         game.Step(StartFrames);
         long bytes = 0;
         var frames = 0;
@@ -83,6 +93,7 @@ public sealed class SteadyRaceAllocationTests
         }
 
         Assert.True(second.isPLayerReachEnd || second.isAiReachEnd, "the second race did not end");
+        Assert.True(!playerWins || second.isPLayerReachEnd, "the player did not win the second race");
         Assert.True(frames > 300, "too little of the race was measured");
         return (frames, bytes, string.Join(", ", allocatingFrames));
     }
