@@ -51,5 +51,13 @@ public sealed class DesktopFrameRenderer : IFrameRenderer, IDisposable
         }
     }
 
-    public void Dispose() => Scene.Dispose();
+    public void Dispose()
+    {
+        foreach (var layer in layers)
+        {
+            (layer as IDisposable)?.Dispose();
+        }
+
+        Scene.Dispose();
+    }
 }

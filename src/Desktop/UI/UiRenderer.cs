@@ -19,7 +19,13 @@ public sealed class UiRenderer : IOverlayLayer
     private readonly List<Text> staleLayouts = new();
     private Rectangle? scissor;
 
-    public UiRenderer(FontSet fonts) => this.fonts = fonts;
+    private readonly PortraitStudio? portraits;
+
+    public UiRenderer(FontSet fonts, PortraitStudio? portraits = null)
+    {
+        this.fonts = fonts;
+        this.portraits = portraits;
+    }
 
     public bool HidesScene(World world, int width, int height) => ScreenCover.HidesScene(UISystem.For(world), width, height);
 
@@ -68,6 +74,20 @@ public sealed class UiRenderer : IOverlayLayer
         }
 
         ForgetDestroyedTexts();
+    }
+
+    // A locked portrait is the character's dark silhouette under a lock, so it reads as locked at a glance.
+    private static void DrawPortrait(Texture2D texture, bool locked, Rectangle rect, Color color)
+    {
+        var source = new Rectangle(0f, 0f, texture.Width, -texture.Height);
+        var tint = locked ? new Color(40, 50, 68, (int)color.A) : color;
+        Raylib.DrawTexturePro(texture, source, rect, Vector2.Zero, 0f, tint);
+        if (locked)
+        {
+            var side = MathF.Min(rect.Width, rect.Height) * 0.42f;
+            var lockRect = new Rectangle(rect.X + ((rect.Width - side) / 2f), rect.Y + ((rect.Height - side) / 2f), side, side);
+            SpritePainter.Paint(SpriteKind.Lock, lockRect, new Color(255, 255, 255, (int)(color.A * 0.92f)), 0f, 0f, ShapeMark.None);
+        }
     }
 
     private static Rectangle ToRectangle(UIRect r) => new(r.X, r.Y, r.Width, r.Height);
@@ -136,6 +156,10 @@ public sealed class UiRenderer : IOverlayLayer
         if (image.FillMethod == FillMethod.Radial360 && fill < 1f)
         {
             DrawRadial(image, rect, color, fill);
+        }
+        else if (image.Sprite == SpriteKind.Named && portraits != null && portraits.TryGet(image.SpriteName, out var portrait, out var locked))
+        {
+            DrawPortrait(portrait, locked, rect, color);
         }
         else
         {

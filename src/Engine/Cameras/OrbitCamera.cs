@@ -18,6 +18,7 @@ public sealed class OrbitCamera : Behaviour
     private Vector3 panGoal;
     private Vector2 lastPointer;
     private bool dragging;
+    private bool pointerOnControl;
 
     public Transform? Target { get; set; }
 
@@ -77,6 +78,13 @@ public sealed class OrbitCamera : Behaviour
         pan = Vector3.Zero;
     }
 
+    /// <summary>Takes the present members as the working view: the eased pan jumps to its target and the camera is placed.</summary>
+    public void SnapPan()
+    {
+        pan = panGoal;
+        Apply();
+    }
+
     /// <summary>The point the camera looks at now.</summary>
     public Vector3 FocusPoint => (Target?.Position ?? Focus) + TargetOffset + pan;
 
@@ -89,14 +97,17 @@ public sealed class OrbitCamera : Behaviour
         var dt = World.Time.UnscaledDeltaTime;
         if (Usable)
         {
-            if (input.PointerDown && !dragging)
+            // A press on a control (a button, a scroll view) is the control's, not a turn of the view.
+            if (input.PointerDown && !dragging && !pointerOnControl)
             {
-                dragging = true;
+                pointerOnControl = UI.UISystem.For(World).ControlAt(input.PointerPosition) != null;
+                dragging = !pointerOnControl;
                 lastPointer = input.PointerPosition;
             }
             else if (!input.PointerDown)
             {
                 dragging = false;
+                pointerOnControl = false;
             }
 
             if (dragging)

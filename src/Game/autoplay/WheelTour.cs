@@ -6,7 +6,8 @@ namespace Game.Autoplay;
 /// <summary>
 /// Before each race of a loop, the autopilot visits one of the race menu's wheels in turn (fortune wheel, spin
 /// wheel, prize wheel): it opens it, turns it if it can, takes what the turn shows and closes it again, pressing
-/// the same buttons a player does. A button that does not come up in time is passed over.
+/// the same buttons a player does; every fourth race it looks round the shop instead (opens it, previews the next
+/// character, leaves). A button that does not come up in time is passed over.
 /// </summary>
 internal sealed class WheelTour
 {
@@ -15,6 +16,7 @@ internal sealed class WheelTour
         new[] { new Step("WheelButton", 2f), new Step("FreeTurnButton", 1.5f), new Step("CloseDoubleReward", 9f, AfterPrevious: true), new Step("CloseSpinnerPanel", 4f) },
         new[] { new Step("SpinWheelButton", 2f), new Step("SpinButton", 1.5f), new Step("CloseNotice", 9f, AfterPrevious: true), new Step("CloseSpinWheelPanel", 4f) },
         new[] { new Step("LuckyWheelButton", 2f), new Step("TurnButton", 2f), new Step("ClaimButton", 6f, AfterPrevious: true), new Step("CloseLuckyWheel", 4f) },
+        new[] { new Step("ShopButton", 2f), new Step("Character 1", 1.5f), new Step("ShopDoneButton", 4f) },
     };
 
     private GamePlayManager? race;

@@ -185,6 +185,7 @@ public static class RacerPrefab
         var figure = root.AddComponent<RacerFigure>();
         figure.racer = racer;
         figure.paint = paint;
+        figure.SetColour(paint.Color);
         figure.accent = accent;
         figure.gaugeOff = new Material(Color.FromHex("#34495E"), "racer gauge off");
 

@@ -59,7 +59,9 @@ public static class GamePlayScene
         BuildHud(canvas, manager, coins);
         BuildCountdown(canvas, manager);
         BuildInGameOffer(canvas, manager);
-        manager.shopPanel = ComingSoon(canvas, "ShopPanel", "SHOP", manager.closeShop);
+        var shop = ShopPanel.Build(world, canvas);
+        manager.shopPanel = shop.Panel;
+        coins.Add(shop.Coins);
         manager.spinnerPanel = FortuneWheelPanel.Build(canvas, manager);
         WheelMenu.Build(canvas, manager);
         manager.settingPanel = SettingsPanel.Build(canvas).Panel;

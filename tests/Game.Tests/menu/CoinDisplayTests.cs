@@ -22,7 +22,8 @@ public sealed class CoinDisplayTests
     {
         using var game = new GameFixture();
         var race = game.OpenRace();
-        Assert.Equal(2, race.coinButtonBehaviour.Length);
+        // The menu's, the race HUD's and the shop's.
+        Assert.Equal(3, race.coinButtonBehaviour.Length);
 
         race.giveDailyReward(12345);
         Assert.All(race.coinButtonBehaviour, c => Assert.Equal("12.3K", c.coinText!.Content));

@@ -8,7 +8,7 @@ namespace Reliability.Tests.Soak;
 
 public sealed class SoakTests
 {
-    private static readonly string[] WheelOpeners = { "WheelButton", "SpinWheelButton", "LuckyWheelButton" };
+    private static readonly string[] WheelOpeners = { "WheelButton", "SpinWheelButton", "LuckyWheelButton", "ShopButton" };
 
     private readonly ITestOutputHelper output;
 
@@ -108,7 +108,7 @@ public sealed class SoakTests
 
         Assert.True(memory.Count >= 4, "too few lobbies were measured: " + memory.Count);
 
-        // The autopilot visits one of the race menu's wheels before each of its races.
+        // The autopilot visits one of the race menu's wheels, or the shop, before each of its races.
         Assert.True(wheelsOpened.Count == WheelOpeners.Length, "the autopilot opened only these wheels: " + string.Join(", ", wheelsOpened));
         var half = memory.Count / 2;
         var early = memory.Take(half).Min();
@@ -129,7 +129,7 @@ public sealed class SoakTests
         using var game = new HeadlessGame(seed: 2);
         Assert.True(game.RunUntil(() => game.IsRaceReady, 10));
         Assert.True(game.TryClick("SHOP"));
-        Assert.True(game.TryClick("CLOSE"));
+        Assert.True(game.TryClick("CloseShopButton"));
         var pressed = game.TryClick("PLAY");
         Assert.True(pressed, "PLAY could not be pressed after the shop closed");
         Assert.True(Game.Race.GamePlayManager.instance!.isGameStart);
