@@ -37,6 +37,14 @@ public sealed class DesktopInput : IInputSource, IDisposable
     public Func<bool>? PointerBlocked { get; set; }
 
     /// <summary>
+    /// This frame's left-button press and cancel key as the devices gave them, quick taps included, before
+    /// <see cref="PointerBlocked"/> took them from the game: the full-screen ad's close and click read these.
+    /// </summary>
+    public bool ShellPointerPressed { get; private set; }
+
+    public bool ShellCancelPressed { get; private set; }
+
+    /// <summary>
     /// Set while the window is still opening: no device is read (raylib's input belongs to the window's thread) and
     /// the screen has this size; the overlay waits for the window too.
     /// </summary>
@@ -95,6 +103,8 @@ public sealed class DesktopInput : IInputSource, IDisposable
             state.SubmitPressed = false; // Alt+Enter is the fullscreen toggle
         }
 
+        ShellPointerPressed = state.PointerPressed;
+        ShellCancelPressed = state.CancelPressed;
         if (PointerBlocked?.Invoke() == true)
         {
             state.PointerDown = false;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Desktop.Input;
 using Desktop.Rendering;
 using Engine.Ads;
 using Engine.Core;
@@ -24,11 +25,13 @@ public sealed class AdLayer : IOverlayLayer
     private static readonly string[] Seconds = MakeSeconds();
     private readonly FontSet fonts;
     private readonly World world;
+    private readonly DesktopInput input;
 
-    public AdLayer(World world, FontSet fonts)
+    public AdLayer(World world, FontSet fonts, DesktopInput input)
     {
         this.world = world;
         this.fonts = fonts;
+        this.input = input;
     }
 
     /// <summary>True while a full-screen ad is showing, so game and UI get no pointer or submit presses.</summary>
@@ -121,7 +124,8 @@ public sealed class AdLayer : IOverlayLayer
             SpritePainter.Paint(Engine.UI.SpriteKind.Cross, new Rectangle(close.X + (12f * scale), close.Y + (12f * scale), close.Width - (24f * scale), close.Height - (24f * scale)), Palette.TextDark, 0f, 0f, Engine.UI.ShapeMark.None);
         }
 
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        // The input's press, not the library's: a click pressed and released between two frames closes the ad too.
+        if (input.ShellPointerPressed)
         {
             if (overlay.CanClose && Raylib.CheckCollisionPointRec(mouse, close))
             {
@@ -132,7 +136,7 @@ public sealed class AdLayer : IOverlayLayer
                 network.ClickOverlay();
             }
         }
-        else if (overlay.CanClose && (Raylib.IsKeyPressed(KeyboardKey.Backspace) || (Raylib.IsGamepadAvailable(0) && Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight))))
+        else if (overlay.CanClose && input.ShellCancelPressed)
         {
             network.CloseOverlay();
         }

@@ -14,7 +14,7 @@ public static class UiLayers
         renderer.AddLayer(portraits);
         renderer.AddLayer(new ParticleFeed());
         renderer.AddLayer(new UiRenderer(fonts, portraits));
-        var ads = new AdLayer(world, fonts);
+        var ads = new AdLayer(world, fonts, input);
         renderer.AddLayer(ads);
         input.PointerBlocked = () => ads.BlocksPointer;
     }

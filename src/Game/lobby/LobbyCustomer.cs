@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Coroutines;
 using Engine.Core;
 using Engine.Paths;
@@ -15,6 +16,15 @@ public sealed class LobbyCustomer : Actors
     /// <summary>Seconds a customer waits at the counter: long enough for its demand to turn happy.</summary>
     public const float CounterSeconds = NPCUiHandler.DemandSeconds + 1f;
 
+    /// <summary>How near in front of a customer the player must stand for it to stop and wait.</summary>
+    public const float YieldReach = 1.1f;
+
+    // Cosine of the widest angle off its heading at which a customer sees the player as in its way.
+    private const float YieldCone = 0.3f;
+
+    /// <summary>The customers out in the town now; the player walks round them.</summary>
+    public static readonly List<LobbyCustomer> walking = new();
+
     public WaypointMover? mover;
 
     /// <summary>The character it comes as (taken modulo the catalogue).</summary>
@@ -24,6 +34,7 @@ public sealed class LobbyCustomer : Actors
     private readonly Action<int> waypointChanged;
     private string happyLine = string.Empty;
     private Deadline served;
+    private bool yielding;
 
     public LobbyCustomer() => waypointChanged = onWaypointChanged;
 
@@ -31,6 +42,7 @@ public sealed class LobbyCustomer : Actors
 
     protected override void OnEnable()
     {
+        walking.Add(this);
         if (mover != null)
         {
             mover.WaypointChanged += waypointChanged;
@@ -39,6 +51,8 @@ public sealed class LobbyCustomer : Actors
 
     protected override void OnDisable()
     {
+        walking.Remove(this);
+        yielding = false;
         if (mover != null)
         {
             mover.WaypointChanged -= waypointChanged;
@@ -50,11 +64,51 @@ public sealed class LobbyCustomer : Actors
 
     protected override void Update()
     {
-        if (served.Expire(World.Time) && mover != null)
+        if (mover == null)
+        {
+            return;
+        }
+
+        if (served.Expire(World.Time))
         {
             mover.Moving = true;
             setAnimTrig(MyPlayerPrefs.run);
         }
+
+        // Held at the counter, a customer has already stopped; on its way it waits for a player in front of it.
+        if (served.IsArmed)
+        {
+            return;
+        }
+
+        var blocked = PlayerInTheWay();
+        if (blocked != yielding)
+        {
+            yielding = blocked;
+            mover.Moving = !blocked;
+            setAnimTrig(blocked ? MyPlayerPrefs.idle : MyPlayerPrefs.run);
+        }
+    }
+
+    private bool PlayerInTheWay()
+    {
+        var player = LobbyPlayer.instance;
+        if (player == null || !player.GameObject.ActiveInHierarchy)
+        {
+            return false;
+        }
+
+        var to = player.Transform.Position - Transform.Position;
+        to.Y = 0f;
+        var distance = to.Length();
+        if (distance >= YieldReach)
+        {
+            return false;
+        }
+
+        var heading = Transform.Forward;
+        heading.Y = 0f;
+        return distance < 1e-4f || Vector3.Dot(to / distance, Vector3.Normalize(heading)) > YieldCone;
     }
 
     protected override void Start()
@@ -80,6 +134,7 @@ public sealed class LobbyCustomer : Actors
             if (mover != null)
             {
                 mover.Moving = false;
+                yielding = false;
                 setAnimTrig(MyPlayerPrefs.idle);
                 served.Arm(World.Time, CounterSeconds);
             }

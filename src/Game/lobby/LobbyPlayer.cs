@@ -16,6 +16,15 @@ public sealed class LobbyPlayer : Actors
     /// <summary>The town's walkable rectangle (x, z min and max); the character stays inside it.</summary>
     public Vector4 bounds = new(-20f, -20f, 20f, 20f);
 
+    /// <summary>Where the lamp posts stand: the player walks round them, not through them.</summary>
+    public List<Vector3> posts = new();
+
+    /// <summary>From a post's centre to where the player stops (post and body together).</summary>
+    public const float PostReach = 0.5f;
+
+    /// <summary>From a customer's centre to where the player stops.</summary>
+    public const float CustomerReach = 0.7f;
+
     protected override void Awake() => instance = this;
 
     protected override void OnDestroy()
@@ -52,6 +61,18 @@ public sealed class LobbyPlayer : Actors
 
         PLayerController.steer(Transform, stick, World.Time.FixedDeltaTime);
         var at = Transform.Position;
+        var facing = Transform.Forward;
+        for (var i = 0; i < posts.Count; i++)
+        {
+            at = WalkerPosts.PushOut(at, facing, posts[i], PostReach);
+        }
+
+        var customers = LobbyCustomer.walking;
+        for (var i = 0; i < customers.Count; i++)
+        {
+            at = WalkerPosts.PushOut(at, facing, customers[i].Transform.Position, CustomerReach);
+        }
+
         Transform.Position = new Vector3(Math.Clamp(at.X, bounds.X, bounds.Z), at.Y, Math.Clamp(at.Z, bounds.Y, bounds.W));
     }
 

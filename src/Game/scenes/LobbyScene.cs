@@ -30,7 +30,7 @@ public static class LobbyScene
     public static readonly Vector3 PlayerStart = new(0f, 0f, -7f);
 
     /// <summary>Where the briefcase waits, beside the start.</summary>
-    public static readonly Vector3 BriefcasePosition = new(-4.5f, 0f, -9f);
+    public static readonly Vector3 BriefcasePosition = new(-6f, 0f, -9f);
 
     /// <summary>Rows and columns of the reward bundles' spawn positions in front of the start.</summary>
     public const int SpawnColumns = 5;
@@ -53,13 +53,14 @@ public static class LobbyScene
         light.AddComponent<DirectionalLight>();
 
         var town = world.CreateObject("Town").Transform;
-        BuildStreets(town);
+        var lamps = BuildStreets(town);
         var cameraObject = world.CreateObject("Main Camera");
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 50f;
         var follow = cameraObject.AddComponent<CameraFollowScript>();
 
         var player = BuildPlayer(world, town, out var stack);
+        player.posts.AddRange(lamps);
         follow.target = player.Transform;
         follow.Snap();
 
@@ -123,8 +124,10 @@ public static class LobbyScene
         return player;
     }
 
-    private static void BuildStreets(Transform town)
+    /// <summary>Lays out the streets, trees, lamps and hedge; returns where the lamp posts stand.</summary>
+    private static List<Vector3> BuildStreets(Transform town)
     {
+        var posts = new List<Vector3>();
         var world = town.World;
         var grass = new Material(Color.FromHex("#A8E08A"), "lawn");
         var street = new Material(Color.FromHex("#D5C4A1"), "street");
@@ -154,6 +157,7 @@ public static class LobbyScene
                 LevelBuilder.Shape(tree, ShapeKind.Sphere, leaves, new Vector3(0f, 2.1f, 0f), new Vector3(2f, 1.8f, 2f));
                 var post = world.CreateObject("Lamp", town);
                 post.Transform.Position = new Vector3(side * 3.6f, 0f, z - 2f);
+                posts.Add(post.Transform.Position);
                 LevelBuilder.Shape(post, ShapeKind.Cylinder, lamp, new Vector3(0f, 1.4f, 0f), new Vector3(0.12f, 1.4f, 0.12f));
                 LevelBuilder.Shape(post, ShapeKind.Sphere, bulb, new Vector3(0f, 2.9f, 0f), new Vector3(0.35f), shadow: false);
             }
@@ -165,6 +169,7 @@ public static class LobbyScene
         LevelBuilder.Shape(walls, ShapeKind.Box, hedge, new Vector3(0f, 0.5f, 45.5f), new Vector3(34f, 1f, 0.8f));
         LevelBuilder.Shape(walls, ShapeKind.Box, hedge, new Vector3(-17.2f, 0.5f, 16f), new Vector3(0.8f, 1f, 59f));
         LevelBuilder.Shape(walls, ShapeKind.Box, hedge, new Vector3(17.2f, 0.5f, 16f), new Vector3(0.8f, 1f, 59f));
+        return posts;
     }
 
     private static void BuildBriefcase(Transform town)
