@@ -365,7 +365,18 @@ public sealed class ShopTests : IDisposable
             Assert.Contains("Character " + i, reached);
         }
 
-        // Enter on a focused locked character previews it and Enter on BUY buys it.
+        // The pad's stick (or the arrow keys) moves along the row.
+        Shop.playerSnapScroll.GoToPage(0, animate: false);
+        game.Step();
+        ui.SetFocus(Shop.playerButtons[0].thisButton);
+        game.Host.Input.PressNavigate(1f, 0f);
+        game.Step();
+        Assert.Same(Shop.playerButtons[1].thisButton, ui.Focused);
+        game.Host.Input.PressNavigate(1f, 0f);
+        game.Step();
+        Assert.Same(Shop.playerButtons[2].thisButton, ui.Focused);
+
+        // Enter (or the pad's A) on a focused locked character previews it, and on BUY buys it.
         Shop.playerSnapScroll.GoToPage(0, animate: false);
         game.Step();
         ui.SetFocus(Shop.playerButtons[2].thisButton);
