@@ -12,6 +12,9 @@ public static class FortuneWheelPanel
 {
     public const string PanelName = "SpinnerPanel";
 
+    /// <summary>Hours between free turns, so free coins come a few times a day rather than on every visit.</summary>
+    public const int FreeTurnHours = 4;
+
     /// <summary>Builds the (hidden) panel under <paramref name="canvas"/> and hooks the race's wheel marker to the save.</summary>
     public static GameObject Build(Transform canvas, GamePlayManager race)
     {
@@ -21,6 +24,7 @@ public static class FortuneWheelPanel
 
         var wheel = backdrop.GameObject.AddComponent<FortuneWheelManager>();
         wheel.Sectors = WheelFiles.LoadFortuneWheel(canvas.World.Log);
+        (wheel.TimerMaxHours, wheel.TimerMaxMinutes, wheel.TimerMaxSeconds) = (FreeTurnHours, 0, 0);
         var circle = UiKit.Rect(card, "Circle", UiAnchor.Center, Vector2.Zero, Vector2.Zero).GameObject;
         wheel.Circle = circle;
         var count = wheel.Sectors.Length;

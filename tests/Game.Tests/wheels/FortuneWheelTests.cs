@@ -43,7 +43,7 @@ public sealed class FortuneWheelTests
     }
 
     [Fact]
-    public void A_first_visit_turns_free_at_once_pays_on_the_stop_and_then_counts_down_the_configured_timer()
+    public void A_first_visit_turns_free_at_once_pays_on_the_stop_and_then_waits_the_whole_free_turn_period()
     {
         using var game = new GameFixture();
         var race = game.OpenRace();
@@ -58,7 +58,7 @@ public sealed class FortuneWheelTests
         game.Click("FREE SPIN");
         Assert.True(wheel.isTurning);
         game.RunFor(0.5);
-        Assert.Equal("00:00:10", wheel.NextFreeTurnTimerText.Content);
+        Assert.Equal("04:00:00", wheel.NextFreeTurnTimerText.Content);
         Assert.False(game.TryClick("CloseSpinnerPanel"));
         game.RunFor(3.6);
         Assert.False(wheel.isTurning);
@@ -77,9 +77,17 @@ public sealed class FortuneWheelTests
         Assert.Equal(won, MyPlayerPrefs.getCoins());
         Assert.Equal(2, MyPlayerPrefs.FirstSpinWheel);
 
-        // The countdown follows the wall clock from the moment the free turn was taken.
+        // Well after the pop-up the free turn still waits: only a video turn is on offer.
         var clock = (ManualWallClock)game.World.Clock;
-        clock.Advance(TimeSpan.FromSeconds(9.5));
+        clock.Advance(TimeSpan.FromSeconds(10));
+        game.Step();
+        Assert.Equal("03:59:50", wheel.NextFreeTurnTimerText.Content);
+        Assert.False(wheel.FreeTurnButton!.GameObject.ActiveSelf);
+        Assert.True(wheel.PaidTurnButton!.GameObject.ActiveSelf);
+        Assert.False(game.Race.wheelFreeTurnAvailable!());
+
+        // The countdown follows the wall clock from the moment the free turn was taken.
+        clock.Advance(TimeSpan.FromHours(FortuneWheelPanel.FreeTurnHours) - TimeSpan.FromSeconds(10.5));
         game.Step();
         Assert.Equal("00:00:01", wheel.NextFreeTurnTimerText.Content);
         Assert.False(game.Race.wheelFreeTurnAvailable!());
@@ -142,7 +150,7 @@ public sealed class FortuneWheelTests
         Assert.False(game.Race.wheelIndicator!.GameObject.ActiveSelf);
         game.Click("WHEEL");
         game.Step();
-        Assert.Equal("50:00:10", wheel.NextFreeTurnTimerText!.Content);
+        Assert.Equal("50:00:00", wheel.NextFreeTurnTimerText!.Content);
 
         for (var turn = 0; turn < 3; turn++)
         {
@@ -171,7 +179,7 @@ public sealed class FortuneWheelTests
         game.OpenRace();
         game.Click("WHEEL");
         var wheel = game.World.FindObjectOfType<FortuneWheelManager>()!;
-        Assert.Equal("00:00:10", wheel.NextFreeTurnTimerText!.Content);
+        Assert.Equal("04:00:00", wheel.NextFreeTurnTimerText!.Content);
         Assert.Contains(game.World.Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains(FortuneWheelManager.LAST_FREE_TURN_TIME_NAME));
         Assert.Equal(0, game.World.ExceptionCount);
     }
