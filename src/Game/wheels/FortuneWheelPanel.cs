@@ -15,11 +15,14 @@ public static class FortuneWheelPanel
     /// <summary>Hours between free turns, so free coins come a few times a day rather than on every visit.</summary>
     public const int FreeTurnHours = 4;
 
+    /// <summary>Lifts the card so its bottom edge stays above the banner ad's strip.</summary>
+    internal static readonly Vector2 CardOffset = new(0f, 30f);
+
     /// <summary>Builds the (hidden) panel under <paramref name="canvas"/> and hooks the race's wheel marker to the save.</summary>
     public static GameObject Build(Transform canvas, GamePlayManager race)
     {
         var backdrop = UiKit.Overlay(canvas, PanelName, UiPalette.Backdrop);
-        var card = UiKit.Panel(backdrop.Transform, "Card", UiAnchor.Center, new Vector2(1040f, 620f), Vector2.Zero).Transform;
+        var card = UiKit.Panel(backdrop.Transform, "Card", UiAnchor.Center, new Vector2(1040f, 600f), CardOffset).Transform;
         UiKit.Title(card, "Title", "FORTUNE WHEEL", UiAnchor.Top, new Vector2(600f, 64f), new Vector2(0f, -18f));
 
         var wheel = backdrop.GameObject.AddComponent<FortuneWheelManager>();
@@ -52,8 +55,11 @@ public static class FortuneWheelPanel
         var side = UiKit.Rect(card, "Side", UiAnchor.Right, new Vector2(420f, 520f), new Vector2(-30f, -30f)).Transform;
         var counter = UiKit.Panel(side, "WheelCoins", UiAnchor.Top, new Vector2(300f, 70f), Vector2.Zero, UiPalette.SliderTrack);
         counter.RaycastTarget = false;
-        UiKit.Icon(counter.Transform, "Coin", SpriteKind.Coin, UiAnchor.Left, new Vector2(46f, 46f), new Vector2(14f, 0f), UiPalette.Coin);
-        wheel.CurrentCoinsText = UiKit.Label(counter.Transform, "CurrentCoins", "1000", UiAnchor.Right, new Vector2(200f, 56f), new Vector2(-16f, 0f), UiKit.ButtonTextSize, bold: true, alignment: TextAlignment.MiddleRight);
+
+        // The wheel's own budget for video spins, not the player's coins (wins go to those): say so, no coin icon.
+        UiKit.Icon(counter.Transform, "Video", SpriteKind.Play, UiAnchor.Left, new Vector2(36f, 36f), new Vector2(16f, 0f), UiPalette.TextOnPanel);
+        UiKit.Label(counter.Transform, "Caption", "SPIN CREDIT", UiAnchor.Left, new Vector2(140f, 40f), new Vector2(60f, 0f), UiKit.SmallTextSize, bold: true, alignment: TextAlignment.MiddleLeft);
+        wheel.CurrentCoinsText = UiKit.Label(counter.Transform, "CurrentCoins", "1000", UiAnchor.Right, new Vector2(110f, 56f), new Vector2(-16f, 0f), UiKit.ButtonTextSize, bold: true, alignment: TextAlignment.MiddleRight);
         wheel.DeltaCoinsText = UiKit.Label(side, "DeltaCoins", "-300", UiAnchor.Top, new Vector2(200f, 40f), new Vector2(0f, -76f), UiKit.HudTextSize, bold: true, color: UiPalette.Danger);
         wheel.DeltaCoinsText.GameObject.SetActive(false);
 
@@ -62,7 +68,7 @@ public static class FortuneWheelPanel
         wheel.PaidTurnButton = UiKit.Button(side, "PaidTurnButton", "SPIN", UiAnchor.Center, new Vector2(320f, 96f), new Vector2(0f, 40f), ButtonStyle.Secondary);
         UiKit.Icon(wheel.PaidTurnButton.Transform, "Video", SpriteKind.Play, UiAnchor.Left, new Vector2(44f, 44f), new Vector2(28f, 0f), Color.White);
         wheel.PaidTurnButton.OnClick.AddListener(wheel.TurnWheelButtonClick);
-        UiKit.Label(side, "Cost", "A video spin takes 300 from the wheel's coins", UiAnchor.Center, new Vector2(400f, 30f), new Vector2(0f, -24f), 18f);
+        UiKit.Label(side, "Cost", "A video spin uses 300 spin credit", UiAnchor.Center, new Vector2(400f, 30f), new Vector2(0f, -24f), 18f);
 
         var timer = UiKit.Rect(side, "NextTurnTimer", UiAnchor.Center, new Vector2(400f, 90f), new Vector2(0f, -90f)).Transform;
         wheel.NextTurnTimerWrapper = timer.GameObject;
@@ -83,9 +89,9 @@ public static class FortuneWheelPanel
     private static void BuildDoubleReward(Transform card, FortuneWheelManager wheel)
     {
         var cover = UiKit.Overlay(card, "DoubleRewardPanel", UiPalette.Backdrop);
-        var offer = UiKit.Panel(cover.Transform, "Offer", UiAnchor.Center, new Vector2(560f, 360f), Vector2.Zero).Transform;
+        var offer = UiKit.Panel(cover.Transform, "Offer", UiAnchor.Center, new Vector2(560f, 420f), Vector2.Zero).Transform;
         UiKit.Title(offer, "Title", "YOU WON!", UiAnchor.Top, new Vector2(500f, 64f), new Vector2(0f, -20f));
-        UiKit.Icon(offer, "Coin", SpriteKind.Coin, UiAnchor.Center, new Vector2(80f, 80f), new Vector2(0f, 40f), UiPalette.Coin);
+        UiKit.Icon(offer, "Coin", SpriteKind.Coin, UiAnchor.Center, new Vector2(80f, 80f), new Vector2(0f, 70f), UiPalette.Coin);
         var watch = UiKit.Button(offer, "DoubleRewardButton", "GET +0 COINS", UiAnchor.Bottom, new Vector2(420f, 84f), new Vector2(0f, 110f));
         UiKit.Icon(watch.Transform, "Video", SpriteKind.Play, UiAnchor.Left, new Vector2(40f, 40f), new Vector2(24f, 0f), Color.White);
         wheel.doubleRewardButton = watch;
