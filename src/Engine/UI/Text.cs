@@ -1,15 +1,20 @@
+using System.Collections.Concurrent;
 using System.Globalization;
+using System.Text;
 
 namespace Engine.UI;
 
 /// <summary>
 /// A label. Setting the same content again is free, and <see cref="SetNumber"/>/<see cref="SetFormat"/> format only
-/// when the shown value changes, so counters updated every frame allocate nothing while they stand still. Text set
-/// from characters is kept in a buffer and becomes a string only when <see cref="Content"/> is read, so a counter
-/// that changes where nothing draws it (a headless run) builds no string.
+/// when the shown value changes, so counters updated every frame allocate nothing while they stand still. Numbers,
+/// formats and text set from characters are kept in a buffer and become a string only when <see cref="Content"/> is
+/// read, so a counter that changes where nothing draws it (a headless run) builds no string.
 /// </summary>
 public sealed class Text : Graphic
 {
+    // Parsed once per format, so a changing value is written into characters without a string.
+    private static readonly ConcurrentDictionary<string, CompositeFormat> Formats = new(StringComparer.Ordinal);
+
     private string content = string.Empty;
 
     // Holds the text while it is newer than content; null once content is current.
@@ -129,7 +134,20 @@ public sealed class Text : Graphic
         }
         else
         {
-            SetText(string.Format(CultureInfo.InvariantCulture, format, a, b, c));
+            if (!Formats.TryGetValue(format, out var composite))
+            {
+                composite = Formats.GetOrAdd(format, CompositeFormat.Parse(format));
+            }
+
+            Span<char> chars = stackalloc char[128];
+            if (chars.TryWrite(CultureInfo.InvariantCulture, composite, out var written, a, b, c))
+            {
+                SetText(chars[..written]);
+            }
+            else
+            {
+                SetText(string.Format(CultureInfo.InvariantCulture, composite, a, b, c));
+            }
         }
 
         numberCached = true;

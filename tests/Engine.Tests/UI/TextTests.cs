@@ -36,10 +36,13 @@ public class TextTests
     }
 
     [Fact]
-    public void Changing_numbers_build_no_string_until_the_content_is_read()
+    public void Changing_numbers_and_formats_build_no_string_until_the_content_is_read()
     {
         using var host = new HeadlessHost();
         var text = host.World.CreateObject("coins").AddComponent<Text>();
+
+        // A countdown's format is parsed on its first use.
+        text.SetFormat("{0:00}:{1:00}:{2:00}", 0, 0, 0);
         text.SetNumber(1);
         _ = text.Content;
         var version = text.Version;
@@ -50,12 +53,19 @@ public class TextTests
             text.SetNumber(i * 1000);
         }
 
+        for (var i = 1; i < 60; i++)
+        {
+            text.SetFormat("{0:00}:{1:00}:{2:00}", 0, 0, i);
+        }
+
+        var countdownLength = text.Length;
         text.SetText("12.3K".AsSpan());
         var length = text.Length;
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
 
+        Assert.Equal(8, countdownLength);
         Assert.Equal(5, length);
-        Assert.Equal(version + 99, text.Version);
+        Assert.Equal(version + 98 + 59 + 1, text.Version);
         Assert.Equal("12.3K", text.Content);
         Assert.Same(text.Content, text.Content);
 
