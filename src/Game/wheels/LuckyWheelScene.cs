@@ -31,7 +31,8 @@ public static class LuckyWheelScene
     {
         var canvas = UiKit.Canvas(world, "LuckyWheel UI", SortOrder).Transform;
         var backdrop = UiKit.Overlay(canvas, "Backdrop", Color.FromHex("#1B2631D0"));
-        var card = UiKit.Panel(backdrop.Transform, "Card", UiAnchor.Center, new Vector2(1120f, 660f), Vector2.Zero).Transform;
+        // Lifted so its bottom edge stays above the banner ad.
+        var card = UiKit.Panel(backdrop.Transform, "Card", UiAnchor.Center, new Vector2(1120f, 620f), new Vector2(0f, 25f)).Transform;
         UiKit.Title(card, "Title", "LUCKY WHEEL", UiAnchor.Top, new Vector2(600f, 64f), new Vector2(0f, -16f));
 
         var game = backdrop.GameObject.AddComponent<MiniGameController>();
@@ -45,7 +46,7 @@ public static class LuckyWheelScene
 
         game.wheelParent = UiKit.Rect(card, "WheelParent", UiAnchor.Center, new Vector2(444f, 444f), new Vector2(-250f, -30f)).Transform;
 
-        var side = UiKit.Rect(card, "Side", UiAnchor.Right, new Vector2(500f, 560f), new Vector2(-24f, -30f)).Transform;
+        var side = UiKit.Rect(card, "Side", UiAnchor.Right, new Vector2(500f, 540f), new Vector2(-24f, -30f)).Transform;
         var totals = new Text[Icons.Length];
         for (var i = 0; i < Icons.Length; i++)
         {
@@ -60,8 +61,10 @@ public static class LuckyWheelScene
         (game.totalGoldText, game.totalLifeText, game.totalEnergyText, game.totalGem1Text) = (totals[0], totals[1], totals[2], totals[3]);
         (game.totalGem2Text, game.totalGem3Text, game.totalGem4Text, game.totalMoneyText) = (totals[4], totals[5], totals[6], totals[7]);
 
-        game.rewardImageHeader = UiKit.Icon(side, "TopPrizeIcon", SpriteKind.Star, UiAnchor.Center, new Vector2(40f, 40f), new Vector2(-70f, -48f), Color.White);
-        game.rewardTextHeader = UiKit.Label(side, "TopPrize", "0", UiAnchor.Center, new Vector2(200f, 40f), new Vector2(40f, -48f), UiKit.HudTextSize, bold: true);
+        // A prize of the wheel put forward from the first turn on; its caption says so, so it is not read as a win.
+        game.rewardImageHeader = UiKit.Icon(side, "TopPrizeIcon", SpriteKind.Star, UiAnchor.Center, new Vector2(40f, 40f), new Vector2(40f, -48f), Color.White);
+        UiKit.Label(game.rewardImageHeader.Transform, "Caption", "FEATURED PRIZE", UiAnchor.Left, new Vector2(200f, 40f), new Vector2(-210f, 0f), UiKit.SmallTextSize, bold: true, alignment: TextAlignment.MiddleRight);
+        game.rewardTextHeader = UiKit.Label(side, "TopPrize", "0", UiAnchor.Center, new Vector2(100f, 40f), new Vector2(120f, -48f), UiKit.HudTextSize, bold: true, alignment: TextAlignment.MiddleLeft);
         game.rewardImageHeader.GameObject.SetActive(false);
         game.rewardTextHeader.GameObject.SetActive(false);
 

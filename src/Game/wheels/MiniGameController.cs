@@ -294,7 +294,8 @@ public sealed class MiniGameController : Behaviour
             face.wedges[i]!.Transform.LocalRotation = MathUtil.Euler(0f, 0f, 45f * i);
             var label = face.labels[i]!.Transform;
             PieceIcon(label, i);
-            UiKit.Label(label, "Amount", PiecesOfWheel[i].rewardAmount.ToString(CultureInfo.InvariantCulture), UiAnchor.Bottom, new Vector2(120f, 28f), new Vector2(0f, -16f), UiKit.SmallTextSize, bold: true, color: Color.White);
+            var prize = PiecesOfWheel[i].rewardAmount.ToString(CultureInfo.InvariantCulture) + " " + PiecesOfWheel[i].rewardCategory.ToString().ToUpperInvariant();
+            UiKit.Label(label, "Amount", prize, UiAnchor.Bottom, new Vector2(120f, 26f), new Vector2(0f, -20f), 15f, bold: true, color: Color.White);
         }
     }
 
@@ -476,10 +477,10 @@ public sealed class MiniGameController : Behaviour
 
     private Image PieceIcon(Transform parent, int index)
     {
-        // On the wheel the icons are white (gold keeps its coin), so they read on any piece colour.
-        var (sprite, _) = IconOf(PiecesOfWheel[index].rewardCategory);
-        var colour = sprite == SpriteKind.Coin ? UiPalette.Coin : Color.White;
-        return UiKit.Icon(parent, "Icon", sprite, UiAnchor.Top, new Vector2(34f, 34f), new Vector2(0f, 4f), colour);
+        // The totals' own icon and colour on a white badge: it reads on any piece colour and the four gems differ.
+        var (sprite, colour) = IconOf(PiecesOfWheel[index].rewardCategory);
+        var badge = UiKit.Icon(parent, "Badge", SpriteKind.Circle, UiAnchor.Top, new Vector2(46f, 46f), new Vector2(0f, 10f), Color.White);
+        return UiKit.Icon(badge.Transform, "Icon", sprite, UiAnchor.Center, new Vector2(32f, 32f), Vector2.Zero, colour);
     }
 
     private (SpriteKind Sprite, Color Colour) IconOf(RewardEnum category)
