@@ -19,7 +19,7 @@ public static class SpinWheelPanel
     public static GameObject Build(Transform canvas, GamePlayManager race, CapHat? hat)
     {
         var backdrop = UiKit.Overlay(canvas, PanelName, UiPalette.Backdrop);
-        var card = UiKit.Panel(backdrop.Transform, "Card", UiAnchor.Center, new Vector2(1040f, 620f), Vector2.Zero).Transform;
+        var card = UiKit.Panel(backdrop.Transform, "Card", UiAnchor.Center, new Vector2(1040f, 600f), FortuneWheelPanel.CardOffset).Transform;
         UiKit.Title(card, "Title", "SPIN WHEEL", UiAnchor.Top, new Vector2(600f, 64f), new Vector2(0f, -18f));
 
         // Sector k (1 to 8) covers the wheel angles from 45 (k − 1) to 45 k degrees; its picture is centred there.
@@ -98,7 +98,7 @@ public static class SpinWheelPanel
         for (var i = 0; i < capPanels.Length; i++)
         {
             var cap = WheelManager.Caps[i];
-            capPanels[i] = Notice(card, "CapWin " + cap, "NEW CAP!", "Your racer wears it now. Change caps below the wheel.", out var ok, freeCoins: false);
+            capPanels[i] = Notice(card, "CapWin " + cap, "NEW CAP!", "Your racer wears it now. Change caps on the right.", out var ok, freeCoins: false);
             CapIcon(capPanels[i].Transform.GetChild(0), cap, new Vector2(0f, 40f), 90f);
             ok.OnClick.AddListener(manager.OkWin);
         }
