@@ -14,6 +14,7 @@ using Game.Menu;
 using Game.Progress;
 using Game.Racers;
 using Game.UI;
+using Game.Wheels;
 
 namespace Game.Scenes;
 
@@ -101,6 +102,9 @@ public static class LobbyScene
         player.Transform.Position = PlayerStart;
         player.bounds = Walkable;
         player.animator?.AddParameter(RacerFigure.HoldingMoneyParameter, AnimatorParameterKind.Bool);
+
+        // The town shows the player as it races: the cap won on the spin wheel and chosen there goes on here too.
+        player.GameObject.AddComponent<CapHat>().racer = player;
 
         stack = player.GameObject.AddComponent<MoneyStackHandler>();
         var holder = world.CreateObject("MoneyHolder", player.Transform);
