@@ -5,7 +5,7 @@ public sealed record BenchResults(
     string Machine,
     RaceFigures Race,
     double CpuShareOfBudget,
-    IReadOnlyList<VisitFigures> WheelPanels,
+    IReadOnlyList<VisitFigures> MenuPanels,
     IReadOnlyList<RaceFigures> TileScaling,
     double TileGrowthExponent,
     WindowFigures? Window,

@@ -60,8 +60,8 @@ try
     Console.Error.WriteLine("bench: headless race on " + longest.FileName + " with the autopilot...");
     var race = HeadlessRace.Run(LevelFolder(1), autopilot: true, maxFrames: quick ? 3000 : 60 * 600, seed: 1);
 
-    Console.Error.WriteLine("bench: the race menu's wheels with their panels open...");
-    var wheels = WheelPanels.Run(LevelFolder(1), seed: 1);
+    Console.Error.WriteLine("bench: the race menu's wheels and shop with their panels open...");
+    var wheels = MenuPanels.Run(LevelFolder(1), seed: 1);
 
     var scaling = new List<RaceFigures>();
     foreach (var factor in new[] { 1, 4, 16 })

@@ -8,17 +8,19 @@ using Game.Race;
 namespace Bench;
 
 /// <summary>
-/// The race menu's wheels with their panels open, headless: each wheel is opened, left standing, turned and closed
-/// twice, and the second time (pools at their working size) its frames are timed and their allocation counted, from
-/// a second after it opens until the turn has shown its result.
+/// The race menu's wheels and shop with their panels open, headless: each panel is opened, left standing, used (a
+/// wheel turned, a character picked) and closed twice, and the second time (pools at their working size) its frames
+/// are timed and their allocation counted, from a second after it opens until the turn has shown its result (two
+/// seconds after the pick in the shop).
 /// </summary>
-public static class WheelPanels
+public static class MenuPanels
 {
-    private static readonly (string Name, string Open, string Turn, string Take, string Close)[] Wheels =
+    private static readonly (string Name, string Open, string Turn, string? Take, string Close)[] Panels =
     {
         ("fortune wheel", "WheelButton", "FreeTurnButton", "CloseDoubleReward", "CloseSpinnerPanel"),
         ("spin wheel", "SpinWheelButton", "SpinButton", "CloseNotice", "CloseSpinWheelPanel"),
         ("prize wheel", "LuckyWheelButton", "TurnButton", "ClaimButton", "CloseLuckyWheel"),
+        ("shop", "ShopButton", "Character 1", null, "ShopDoneButton"),
     };
 
     public static List<VisitFigures> Run(string levelDirectory, int seed)
@@ -33,7 +35,7 @@ public static class WheelPanels
         }
 
         var results = new List<VisitFigures>();
-        foreach (var wheel in Wheels)
+        foreach (var wheel in Panels)
         {
             VisitFigures? measured = null;
             for (var pass = 0; pass < 2; pass++)
@@ -67,13 +69,18 @@ public static class WheelPanels
                 }
 
                 var turned = TryClick(host, wheel.Turn);
-                for (var i = 0; i < 60 * 10 && turned && !Pressable(host, wheel.Take); i++)
+                for (var i = 0; turned && (wheel.Take == null ? i < 120 : i < 60 * 10 && !Pressable(host, wheel.Take)); i++)
                 {
                     Step();
                 }
 
-                measured = new VisitFigures(wheel.Name + (turned ? ", open and turning" : ", open (no turn to take)"), frames.Count, Stats.Of(frames), bytes / (double)frames.Count, maxBytes, allocating);
-                Press(host, wheel.Take, 3);
+                var used = wheel.Take == null ? ", open and a character picked" : ", open and turning";
+                measured = new VisitFigures(wheel.Name + (turned ? used : ", open (nothing to press)"), frames.Count, Stats.Of(frames), bytes / (double)frames.Count, maxBytes, allocating);
+                if (wheel.Take != null)
+                {
+                    Press(host, wheel.Take, 3);
+                }
+
                 Press(host, wheel.Close, 5);
                 host.RunFor(1);
             }
