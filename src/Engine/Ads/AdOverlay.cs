@@ -1,18 +1,19 @@
 namespace Engine.Ads;
 
-/// <summary>The full-screen ad on screen, as the desktop shell draws it.</summary>
+/// <summary>
+/// The full-screen ad on screen, as the desktop shell draws it. A network shows each of its ads on the same
+/// overlay, started afresh, so showing one mid-race allocates nothing.
+/// </summary>
 public sealed class AdOverlay
 {
     // Steps of 1/60 s do not sum to exactly 2 s; the tolerance keeps a 2 s gate at 120 frames.
     private const double Tolerance = 1e-9;
 
-    internal AdOverlay(AdInfo info, double countdownSeconds)
+    internal AdOverlay()
     {
-        Info = info;
-        CountdownSeconds = countdownSeconds;
     }
 
-    public AdInfo Info { get; }
+    public AdInfo Info { get; private set; }
 
     public AdFormat Format => Info.Format;
 
@@ -23,7 +24,7 @@ public sealed class AdOverlay
     public bool IsRewarded => Info.Format == AdFormat.Rewarded;
 
     /// <summary>Length of the rewarded countdown, or the time before an interstitial or app-open ad can be closed.</summary>
-    public double CountdownSeconds { get; }
+    public double CountdownSeconds { get; private set; }
 
     public double ElapsedSeconds { get; internal set; }
 
@@ -36,4 +37,13 @@ public sealed class AdOverlay
     public bool RewardEarned { get; internal set; }
 
     internal bool CountdownDone => ElapsedSeconds >= CountdownSeconds - Tolerance;
+
+    internal AdOverlay Start(AdInfo info, double countdownSeconds)
+    {
+        Info = info;
+        CountdownSeconds = countdownSeconds;
+        ElapsedSeconds = 0.0;
+        RewardEarned = false;
+        return this;
+    }
 }

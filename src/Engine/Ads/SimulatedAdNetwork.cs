@@ -27,6 +27,9 @@ public sealed class SimulatedAdNetwork
     private readonly string[][] creatives;
     private readonly int[] nextCreative;
     private readonly List<SimulatedAdNetwork> screenPeers = new();
+
+    // Every full-screen ad of this network is shown on this one overlay, started afresh.
+    private readonly AdOverlay fullscreen = new();
     private double fillRate = 1.0;
 
     public SimulatedAdNetwork(Reachability reachability, int seed = 0, EngineLog? log = null)
@@ -247,7 +250,7 @@ public sealed class SimulatedAdNetwork
         unit.Status = AdUnitStatus.Showing;
         var info = Info(unit, placement);
         var countdown = format == AdFormat.Rewarded ? RewardedSeconds : InterstitialCloseSeconds;
-        CurrentOverlay = new AdOverlay(info, Math.Max(0.0, countdown));
+        CurrentOverlay = fullscreen.Start(info, Math.Max(0.0, countdown));
         Displayed?.Invoke(info);
         RevenuePaid?.Invoke(info);
         return true;

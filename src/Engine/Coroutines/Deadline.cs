@@ -3,18 +3,29 @@ using Engine.Core;
 namespace Engine.Coroutines;
 
 /// <summary>
-/// A wait on the scaled clock for code that runs every frame anyway: arming and checking allocate nothing, and it
-/// falls due on the frame a <see cref="WaitForSeconds"/> of the same length yielded at the same moment would resume.
+/// A wait on the game clock or real time for code that runs every frame anyway: arming and checking allocate nothing, and it
+/// falls due on the frame a <see cref="WaitForSeconds"/> (or, armed on real time, a <see cref="WaitForSecondsRealtime"/>)
+/// of the same length yielded at the same moment would resume.
 /// </summary>
 public struct Deadline
 {
     private double dueAt;
+    private bool realTime;
 
     public bool IsArmed { get; private set; }
 
     public void Arm(GameTime time, float seconds)
     {
         dueAt = time.ScaledTimeAsDouble + seconds;
+        realTime = false;
+        IsArmed = true;
+    }
+
+    /// <summary>Arms it on real time, which runs on whatever the time scale.</summary>
+    public void ArmRealtime(GameTime time, float seconds)
+    {
+        dueAt = time.UnscaledTimeAsDouble + seconds;
+        realTime = true;
         IsArmed = true;
     }
 
@@ -23,7 +34,7 @@ public struct Deadline
     /// <summary>True on the first check at or after the due time, which disarms it; false while unarmed.</summary>
     public bool Expire(GameTime time)
     {
-        if (!IsArmed || time.ScaledTimeAsDouble < dueAt - 1e-9)
+        if (!IsArmed || (realTime ? time.UnscaledTimeAsDouble : time.ScaledTimeAsDouble) < dueAt - 1e-9)
         {
             return false;
         }

@@ -39,7 +39,6 @@ public sealed class MaxAdManager : Behaviour
     /// <summary>While true no app-open ad is shown on return to the app; cleared 5 s after a full-screen ad closes.</summary>
     public bool isShowingAd;
 
-    private readonly WaitForSecondsRealtime resetWait = new(AdShowResetSeconds);
     private readonly WaitForSecondsRealtime retryWait = new(LoadRetrySeconds);
     private Action? pendingReward;
     private Action? dueReward;
@@ -50,7 +49,9 @@ public sealed class MaxAdManager : Behaviour
     private bool rewardEarned;
     private bool bannerFailureLogged;
     private bool mrecFailureLogged;
-    private Coroutine? resetRoutine;
+
+    // Counted down in Update rather than a routine, so an ad closing mid-race starts none.
+    private Deadline adShowReset;
 
     /// <summary>Registration only: the game adds and removes handlers, nothing raises it.</summary>
     public static event Action? RewardedAdDoneEvent
@@ -183,18 +184,10 @@ public sealed class MaxAdManager : Behaviour
     /// <summary>Clears <see cref="isShowingAd"/> after 5 s of real time; a later close restarts the wait.</summary>
     internal void ScheduleAdShowReset()
     {
-        StopResetRoutine();
-        resetRoutine = StartCoroutine(ResetAfterDelay());
+        adShowReset.ArmRealtime(World.Time, AdShowResetSeconds);
     }
 
-    internal void StopResetRoutine()
-    {
-        if (resetRoutine != null)
-        {
-            StopCoroutine(resetRoutine);
-            resetRoutine = null;
-        }
-    }
+    internal void StopResetRoutine() => adShowReset.Cancel();
 
     protected override void Awake()
     {
@@ -227,6 +220,11 @@ public sealed class MaxAdManager : Behaviour
     // keeps a throwing reward inside the frame's error handling and still in the frame the reward was earned.
     protected override void Update()
     {
+        if (adShowReset.Expire(World.Time))
+        {
+            ResetAdShowVar();
+        }
+
         // The adapter's video closed without its reward (or never opened): that request is spent.
         if (pendingFromAdapter && admobManager is not { IsRewardedShowing: true })
         {
@@ -287,22 +285,15 @@ public sealed class MaxAdManager : Behaviour
     {
         if (World.Ads.Load(format, adUnit))
         {
-            World.Log.Info("Loading " + Describe(format));
+            World.Log.Info(LinesOf(format).Loading);
         }
-    }
-
-    private System.Collections.IEnumerator ResetAfterDelay()
-    {
-        yield return resetWait;
-        resetRoutine = null;
-        ResetAdShowVar();
     }
 
     private void OnLoaded(AdInfo info)
     {
         if (IsFullscreenOfMine(info))
         {
-            World.Log.Info(Describe(info.Format) + " loaded");
+            World.Log.Info(LinesOf(info.Format).Loaded);
         }
         else if (IsMine(info))
         {
@@ -349,7 +340,7 @@ public sealed class MaxAdManager : Behaviour
             return;
         }
 
-        World.Log.Info(Describe(info.Format) + " shown");
+        World.Log.Info(LinesOf(info.Format).Shown);
         if (info.Format == AdFormat.Rewarded)
         {
             rewardedShowing = true;
@@ -421,7 +412,7 @@ public sealed class MaxAdManager : Behaviour
         }
         else
         {
-            World.Log.Info(Describe(info.Format) + " closed");
+            World.Log.Info(LinesOf(info.Format).Closed);
         }
 
         ScheduleAdShowReset();
@@ -457,11 +448,13 @@ public sealed class MaxAdManager : Behaviour
         _ => false,
     };
 
-    private static string Describe(AdFormat format) => format switch
+    private static string Describe(AdFormat format) => LinesOf(format).Name;
+
+    private static AdFormatLines LinesOf(AdFormat format) => format switch
     {
-        AdFormat.Interstitial => "Interstitial",
-        AdFormat.Rewarded => "Rewarded ad",
-        AdFormat.Banner => "Banner",
-        _ => "MRec",
+        AdFormat.Interstitial => AdFormatLines.Interstitial,
+        AdFormat.Rewarded => AdFormatLines.Rewarded,
+        AdFormat.Banner => AdFormatLines.Banner,
+        _ => AdFormatLines.MRec,
     };
 }

@@ -59,12 +59,20 @@ public sealed class PlayerAutopilot : IInputSource
     private float lastThink = -1f;
     private readonly LobbyPilot lobby;
 
+    // Each button's log line is made once (the race's own buttons up front), so pressing the in-game offer's NO
+    // THANKS mid-race builds no string.
+    private readonly Dictionary<string, string> pressLines = new(StringComparer.Ordinal);
+
     private PlayerAutopilot(World world, AutoplayMode mode)
     {
         this.world = world;
         Mode = mode;
         lobby = new LobbyPilot(world, this);
         pressForTour = name => TryPress(UISystem.For(world), name, world.Time.UnscaledTime);
+        foreach (var button in new[] { "NoThanksInterAd", "NoThanksButton", "FailedLobbyButton", "PlayButton" })
+        {
+            pressLines[button] = "autopilot presses " + button;
+        }
     }
 
     public AutoplayMode Mode { get; }
@@ -258,7 +266,13 @@ public sealed class PlayerAutopilot : IInputSource
         clickPending = true;
         nextClickTime = now + ClickGapSeconds;
         Pressed.Add(button);
-        world.Log.Info("autopilot presses " + button);
+        if (!pressLines.TryGetValue(button, out var line))
+        {
+            line = "autopilot presses " + button;
+            pressLines[button] = line;
+        }
+
+        world.Log.Info(line);
         return true;
     }
 

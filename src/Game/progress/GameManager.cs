@@ -49,6 +49,12 @@ public sealed class GameManager : Behaviour
     private Action? rewardAd;
     private Action? callRewardAction;
 
+    // The interstitial's waits run from LateUpdate rather than a routine, so asking for one mid-race (the in-game
+    // offer's NO THANKS) starts none. LateUpdate follows the routines' pass of the frame a button asked in, where
+    // the routine took its first step: 1 is that step, 2 the real half second, 3 the tenth after the show.
+    private int interstitialStep;
+    private Deadline interstitialWait;
+
     /// <summary>Starts the rewarded-video routine; <paramref name="toCall"/> replaces any earlier request's reward.</summary>
     public void ShowRewardedAd(Action toCall)
     {
@@ -56,7 +62,11 @@ public sealed class GameManager : Behaviour
         StartCoroutine(RewardedAdRoutine());
     }
 
-    public void ShowGamePlayInterstitial() => StartCoroutine(InterstitialRoutine());
+    public void ShowGamePlayInterstitial()
+    {
+        interstitialStep = 1;
+        interstitialWait.Cancel();
+    }
 
     /// <summary>Pays the reward of the latest request; kept afterwards, so a later completion pays it again.</summary>
     public void callRewardFunc() => rewardAd?.Invoke();
@@ -155,14 +165,28 @@ public sealed class GameManager : Behaviour
         watchAdLoadingPanel?.SetActive(false);
     }
 
-    private IEnumerator InterstitialRoutine()
+    protected override void LateUpdate()
     {
-        yield return null;
-        adLoadingPanel?.SetActive(false);
-        yield return beforeAdWait;
-        MaxAdManager.Instance?.ShowGamePlayInterstitial();
-        yield return afterAdWait;
-        adLoadingPanel?.SetActive(false);
+        if (interstitialStep == 1)
+        {
+            interstitialStep = 2;
+            adLoadingPanel?.SetActive(false);
+            interstitialWait.ArmRealtime(World.Time, beforeAdWait.Seconds);
+        }
+        else if (interstitialWait.Expire(World.Time))
+        {
+            if (interstitialStep == 2)
+            {
+                interstitialStep = 3;
+                MaxAdManager.Instance?.ShowGamePlayInterstitial();
+                interstitialWait.ArmRealtime(World.Time, afterAdWait.Seconds);
+            }
+            else
+            {
+                interstitialStep = 0;
+                adLoadingPanel?.SetActive(false);
+            }
+        }
     }
 
     private void ShowPopup(CanvasGroup? popup, string? sound, Ease ease, float holdSeconds)

@@ -1,9 +1,11 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Engine.Core;
 using Engine.Mathematics;
 using Engine.Physics;
 using Engine.Rendering;
 using Game.Racers;
+using Game.UI;
 
 namespace Game.Race;
 
@@ -46,6 +48,9 @@ public sealed class stepmaker : Behaviour
 
     // The rays look for steps through the racers (their own body first of all).
     private const int NotRacers = ~(1 << RacerPrefab.RacerLayer);
+
+    // Shared by every world (tests run several at once), hence concurrent; the racers' colours are there from the start.
+    private static readonly ConcurrentDictionary<Color, Material> LaidMaterials = racerColourMaterials();
 
     // The racer this builder rides on; the race repaints racers per lane, so the colour material follows it.
     private Actors? racer;
@@ -239,6 +244,17 @@ public sealed class stepmaker : Behaviour
         _ => null,
     };
 
+    private static ConcurrentDictionary<Color, Material> racerColourMaterials()
+    {
+        var materials = new ConcurrentDictionary<Color, Material>();
+        foreach (var colour in UiPalette.Batteries)
+        {
+            materials.TryAdd(colour, new Material(colour, "step"));
+        }
+
+        return materials;
+    }
+
     private static Color colourOf(Actors racer) => racer switch
     {
         PLayerController p => RacerPrefab.ColourOf(p.batteryType),
@@ -246,12 +262,13 @@ public sealed class stepmaker : Behaviour
         _ => Color.White,
     };
 
-    // Steps share the level's material until they are laid, so each laid step gets a colour of its own.
+    // Steps share the level's material until they are laid, so a laid step takes a material of its colour; those
+    // are made once a colour and shared (nothing recolours a laid step), so laying steps mid-race allocates nothing.
     private static void paint(ShapeRenderer step, Color colour)
     {
         if (!sameColour(step.Material.Color, colour))
         {
-            step.Material = new Material(colour, "step");
+            step.Material = LaidMaterials.GetOrAdd(colour, static c => new Material(c, "step"));
         }
     }
 

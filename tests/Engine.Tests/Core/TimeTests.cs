@@ -101,6 +101,45 @@ public class TimeTests
         Assert.Equal(0, runs);
     }
 
+    [Fact]
+    public void A_deadline_falls_due_on_the_frame_its_routine_wait_resumes_on_either_clock()
+    {
+        using var host = new HeadlessHost();
+        var probe = host.World.CreateObject("p").AddComponent<WaitProbe>();
+        var deadlines = host.World.CreateObject("d").AddComponent<DeadlineProbe>();
+        probe.StartCoroutine(probe.Wait(new WaitForSecondsRealtime(0.5f), "real"));
+        deadlines.Real.ArmRealtime(host.World.Time, 0.5f);
+        deadlines.Scaled.Arm(host.World.Time, 0.5f);
+        host.World.Time.TimeScale = 0f;
+
+        var frames = 0;
+        while (probe.Done.Count == 0 && frames++ < 120)
+        {
+            host.Step();
+            Assert.Equal(probe.Done.Count == 1, deadlines.RealDue);
+        }
+
+        Assert.True(deadlines.RealDue, "the real-time deadline never fell due");
+        host.RunFor(1.0);
+        Assert.False(deadlines.ScaledDue, "a deadline on the game clock ran at time scale 0");
+    }
+
+    private sealed class DeadlineProbe : Behaviour
+    {
+        public Deadline Real;
+        public Deadline Scaled;
+
+        public bool RealDue { get; private set; }
+
+        public bool ScaledDue { get; private set; }
+
+        protected internal override void Update()
+        {
+            RealDue |= Real.Expire(World.Time);
+            ScaledDue |= Scaled.Expire(World.Time);
+        }
+    }
+
     private sealed class WaitProbe : Behaviour
     {
         public List<string> Done { get; } = new();

@@ -7,8 +7,9 @@ namespace Game.Tests.Race;
 
 /// <summary>
 /// Racing allocates nothing once the engine's pools have their working size: pick-ups, knock-downs, rides, stage
-/// changes, the banner's refreshes and the finishing frame (coins paid, progress stored, the win countdown) cost no
-/// routine, list or string.
+/// changes, the banner's refreshes, the in-game ad offer with the interstitial its NO THANKS brings, and the
+/// deciding frame of a won or a lost race (coins paid, progress stored, the win countdown or the way to the lost
+/// panel) cost no routine, list or string.
 /// </summary>
 public sealed class SteadyRaceAllocationTests
 {
@@ -16,43 +17,29 @@ public sealed class SteadyRaceAllocationTests
     // race's start and closes, and the ad layer loads the next one.
     private const int StartFrames = 300;
 
+    // Well above every level's AI band, so an AI racer finishes first.
+    private const float AiHurrySpeed = 8f;
+
     private readonly ITestOutputHelper output;
 
     public SteadyRaceAllocationTests(ITestOutputHelper output) => this.output = output;
 
-    [Fact]
-    public void The_second_race_allocates_nothing_from_its_start_to_its_finishing_frame()
-    {
-        var (frames, bytes, allocating) = MeasureSecondRace(1, withDecidingFrame: true, playerWins: true);
-        output.WriteLine(frames + " frames measured; allocating: " + allocating);
-        Assert.Equal(0, bytes);
-    }
-
-    // Mid-race, walls, doors and rockets break into loose pieces and racers run dry in the machines and walk out.
-    // The deciding frame is the race end's, measured above on a won race.
+    // A won and a lost race end before the in-game offer's minute, whatever the levels' balance: their AI racers
+    // dawdle or hurry. Levels 8 and 9 outlast it, so the offer opens and the autopilot's NO THANKS closes it
+    // mid-race (their walls, doors and rockets break into loose pieces, and racers run dry in the machines and
+    // walk out); either result of theirs will do.
     [Theory]
-    [InlineData(8)]
-    [InlineData(9)]
-    public void Clearing_machines_and_the_obstacles_they_break_allocate_nothing_in_the_second_race(int level)
-    {
-        var (frames, bytes, allocating) = MeasureSecondRace(level, withDecidingFrame: false);
-        output.WriteLine(frames + " frames measured; allocating: " + allocating);
-        Assert.Equal(0, bytes);
-    }
-
-    private static (int Frames, long Bytes, string Allocating) MeasureSecondRace(int level, bool withDecidingFrame, bool playerWins = false)
+    [InlineData(1, "won", false)]
+    [InlineData(4, "lost", false)]
+    [InlineData(8, "either", true)]
+    [InlineData(9, "either", true)]
+    public void The_second_race_allocates_nothing_up_to_and_including_its_deciding_frame(int level, string result, bool offered)
     {
         // A log that keeps no lines and analytics written to a file as the game does: a test's growing record is not the game's.
         using var log = new EngineLog(writeToConsole: false);
         using var folder = new TempFolder("steady-race");
         var analytics = Engine.Services.AnalyticsSink.Open(folder.Path, log);
-
-        // The longer levels outlast the in-game ad offer's minute; the offer's screen is not racing, so it waits here.
-        using var game = new GameFixture(
-            new GameStartOptions { StartScene = "GamePlay", Level = level },
-            w => w.RemoteConfig.LoadFromString("{\"inGameInterAdTime\": \"600\"}"),
-            log: log,
-            analytics: analytics);
+        using var game = new GameFixture(new GameStartOptions { StartScene = "GamePlay", Level = level }, log: log, analytics: analytics);
         game.World.Ads.AutoCloseFullscreen = true;
 
         // Refreshes every few seconds, so the measured race sees several.
@@ -63,27 +50,29 @@ public sealed class SteadyRaceAllocationTests
         Assert.True(game.RunUntil(() => GamePlayManager.instance is { isGameStart: true } race && race != first, 120), "the second race did not start");
 
         var second = GamePlayManager.instance!;
-
-        // The deciding frame measured is a won race's whatever the level's balance: the AI racers dawdle.
-        if (playerWins)
+        if (result != "either")
         {
             foreach (var ai in second.aiController)
             {
-                ai.agent!.Speed = 2f;
+                ai.agent!.Speed = result == "won" ? 2f : AiHurrySpeed;
             }
         }
 
         game.Step(StartFrames);
         long bytes = 0;
         var frames = 0;
+        var offerOpened = false;
+        var offerClosed = false;
         var allocatingFrames = new List<string>();
         while (!second.isPLayerReachEnd && !second.isAiReachEnd && frames < 60 * 240)
         {
+            var offerWasOpen = second.inGameInterAd!.ActiveSelf;
             var before = GC.GetAllocatedBytesForCurrentThread();
             game.Step();
             var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            var decided = second.isPLayerReachEnd || second.isAiReachEnd;
-            if (allocated > 0 && (withDecidingFrame || !decided))
+            offerOpened |= !offerWasOpen && second.inGameInterAd.ActiveSelf;
+            offerClosed |= offerWasOpen && !second.inGameInterAd.ActiveSelf;
+            if (allocated > 0)
             {
                 bytes += allocated;
                 allocatingFrames.Add(frames + ": " + allocated + " B");
@@ -92,9 +81,11 @@ public sealed class SteadyRaceAllocationTests
             frames++;
         }
 
+        output.WriteLine(frames + " frames measured; allocating: " + string.Join(", ", allocatingFrames));
         Assert.True(second.isPLayerReachEnd || second.isAiReachEnd, "the second race did not end");
-        Assert.True(!playerWins || second.isPLayerReachEnd, "the player did not win the second race");
         Assert.True(frames > 300, "too little of the race was measured");
-        return (frames, bytes, string.Join(", ", allocatingFrames));
+        Assert.True(result == "either" || result == (second.isAiReachEnd ? "lost" : "won"), "the second race was " + (second.isAiReachEnd ? "lost" : "won") + "; this case measures a " + result + " one");
+        Assert.True(offered == (offerOpened && offerClosed), "the in-game offer " + (offerOpened ? "opened" : "did not open") + " and " + (offerClosed ? "closed" : "did not close") + " in the measured race");
+        Assert.Equal(0, bytes);
     }
 }
