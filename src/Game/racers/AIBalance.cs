@@ -12,14 +12,14 @@ namespace Game.Racers;
 /// and how much is riding the machines; on later levels they pass the player's own walking speed, since an AI
 /// always collects a quota of 8 to 11 while the player may go with just what its machine costs. On the levels of
 /// clearing machines (9 and 10) a lane costs more than a quota, so an AI runs dry part-way and walks back for more:
-/// their bands are the fastest. On Harbour Hop (level 2) the autopilot stays on the full-battery pad for its
-/// countdown and video, some 6 s of a 20 s race, so that level's band is far below the others. Levels past the end
+/// their bands are the fastest. On the levels with a full-battery pad (2, 4 and 7) the autopilot stays on the pad
+/// for its countdown and video, some 6 s of the race, so their bands are far below the others. Levels past the end
 /// of the table use its last band.
 /// </summary>
 public static class AIBalance
 {
     /// <summary>Middle of each level's speed band, by level scene number (from 0), in units per second (the player walks 5.5).</summary>
-    public static readonly float[] Speeds = { 3.8f, 2.55f, 5.05f, 4.5f, 6.1f, 5.3f, 5.8f, 5.8f, 7.4f, 6.6f, 4.4f, 5.0f };
+    public static readonly float[] Speeds = { 3.8f, 2.55f, 5.05f, 3.0f, 6.1f, 5.3f, 3.6f, 5.8f, 7.4f, 6.6f, 4.4f, 5.0f };
 
     /// <summary>Half the width of a speed band.</summary>
     public const float Spread = 0.6f;
