@@ -1,5 +1,6 @@
 using System.Numerics;
 using Desktop.CommandLine;
+using Engine.Core;
 using Engine.Diagnostics;
 using Raylib_cs;
 
@@ -21,6 +22,9 @@ public sealed class DesktopHost
     /// <summary>Clock seconds a single autoplayed race stays on its end panel before the run ends, so the last frame shows the panel settled.</summary>
     public const double EndPanelSeconds = 0.5;
 
+    /// <summary>How long a minimised window waits between looks at its events.</summary>
+    private const double MinimisedPollSeconds = 0.05;
+
     /// <summary>The window's size when it opens.</summary>
     public static readonly Vector2 OpeningSize = new(1280, 720);
 
@@ -30,6 +34,8 @@ public sealed class DesktopHost
     private readonly string? dataDirectory;
     private readonly bool muted;
     private PlayerAutopilot? autopilot;
+    private double lastSwapAt;
+    private double awaySince;
 
     /// <param name="openServices">Opens the data folder's services; runs on a worker thread while the window opens.</param>
     /// <param name="dataDirectory">Where the window's placement is kept between runs (none: always the defaults).</param>
@@ -121,18 +127,21 @@ public sealed class DesktopHost
         var lastLoadFrame = 0;
         world.Scenes.SceneLoaded += (_, _) => lastLoadFrame = frames;
         var closing = false;
-        var minimised = false;
+        var minimise = new MinimiseTracker();
+        using var windowState = X11WindowState.Open();
         double? endedAt = null;
         while (true)
         {
             closing |= Raylib.WindowShouldClose() || pause.QuitRequested;
 
-            // A minimised window that is restored is the desktop's "returning to the app".
-            if (Raylib.IsWindowMinimized() != minimised)
+            ObserveMinimise(minimise, windowState, world);
+
+            if (minimise.IsMinimised && !closing)
             {
-                minimised = !minimised;
-                log.Info(minimised ? "window minimised" : "window restored");
-                world.NotifyApplicationPause(minimised);
+                // Away, as a minimised mobile app is: no drawing, no swap (it would block), no game time.
+                Raylib.PollInputEvents();
+                Raylib.WaitTime(MinimisedPollSeconds);
+                continue;
             }
 
             var wasOpen = pause.IsOpen;
@@ -158,7 +167,7 @@ public sealed class DesktopHost
             }
             else
             {
-                var delta = Raylib.GetFrameTime();
+                var delta = minimise.GameDelta(Raylib.GetFrameTime());
                 world.Frame(delta, renderer);
                 clockSeconds += delta;
                 frames++;
@@ -180,6 +189,15 @@ public sealed class DesktopHost
                 Screenshot.Save(options.Screenshot, log);
             }
 
+            ObserveMinimise(minimise, windowState, world);
+            if (!last && minimise.IsMinimised)
+            {
+                // Iconified while this frame was built: drop it rather than block in the swap until the restore.
+                Rlgl.DrawRenderBatchActive();
+                continue;
+            }
+
+            lastSwapAt = Raylib.GetTime();
             Raylib.EndDrawing();
             if (frames == 1 && autopilot != null)
             {
@@ -202,6 +220,42 @@ public sealed class DesktopHost
         log.Info("window run finished after " + frames + " frames; steady-state allocation " + measuredBytes + " bytes over " + measuredFrames + " frames");
         RememberPlacement();
         return 0;
+    }
+
+    // A minimised window that is restored is the desktop's "returning to the app".
+    private void ObserveMinimise(MinimiseTracker minimise, X11WindowState? windowState, World world)
+    {
+        if (windowState == null)
+        {
+            Report(minimise.Observe(Raylib.IsWindowMinimized()));
+            return;
+        }
+
+        while (windowState.TryNextChange(out var unmapped))
+        {
+            Report(minimise.Observe(unmapped));
+        }
+
+        void Report(bool changed)
+        {
+            if (!changed)
+            {
+                return;
+            }
+
+            log.Info(minimise.IsMinimised ? "window minimised" : "window restored");
+            if (minimise.IsMinimised)
+            {
+                // From the last swap: one that blocked on the iconified window was already time away.
+                awaySince = lastSwapAt;
+            }
+            else
+            {
+                world.AdvanceWhileAway(Raylib.GetTime() - awaySince);
+            }
+
+            world.NotifyApplicationPause(minimise.IsMinimised);
+        }
     }
 
     // The windowed size and place are kept; in fullscreen the window's own size is the screen's, so it is left out.

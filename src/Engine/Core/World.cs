@@ -268,6 +268,16 @@ public sealed class World : IDisposable
     }
 
     /// <summary>
+    /// Time that passed while the application was away and ran no frames: only the ad networks' real-time clocks
+    /// move, as an ad service goes on loading in the background.
+    /// </summary>
+    public void AdvanceWhileAway(double realSeconds)
+    {
+        Ads.Update(realSeconds);
+        DirectAds.Update(realSeconds);
+    }
+
+    /// <summary>
     /// One frame: input and the ad network's real-time clock; fixed steps (FixedUpdate, physics, WaitForFixedUpdate routines); Update, routines,
     /// scaled then real-time tweens, LateUpdate; render; WaitForEndOfFrame routines; destroyed objects leave;
     /// queued scene loads apply; the store commits; the end-of-frame hooks run.
