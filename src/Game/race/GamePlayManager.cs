@@ -14,6 +14,7 @@ using Game.Progress;
 using Game.Lobby;
 using Game.Racers;
 using Game.Scenes;
+using Game.UI;
 
 namespace Game.Race;
 
@@ -65,6 +66,7 @@ public sealed class GamePlayManager : Behaviour
     public Text? tracksNumText;
     public PLayerController? playerController;
     public Slider? playerSlider;
+    public Image? playerMark;
     public GameObject[] ai = Array.Empty<GameObject>();
     public AIcontroller[] aiController = Array.Empty<AIcontroller>();
     public Slider?[] aiSliders = Array.Empty<Slider?>();
@@ -553,9 +555,24 @@ public sealed class GamePlayManager : Behaviour
     }
 
     // Levels repaint the racers by lane, so the bar of a colour no AI races in would never move: only the AIs'
-    // colours keep their rows (the player has its own bar), closed up in colour order.
+    // colours keep their rows, closed up in colour order; the player's own bar wears the player's colour.
     private void arrangeProgressBars()
     {
+        if (playerController != null)
+        {
+            var colour = (int)playerController.batteryType;
+            if (playerMark != null)
+            {
+                playerMark.Color = UiPalette.Batteries[colour];
+                playerMark.Mark = UiPalette.BatteryMarks[colour];
+            }
+
+            if (playerSlider?.FillRect?.GetComponent<Image>() is { } fill)
+            {
+                fill.Color = UiPalette.Batteries[colour];
+            }
+        }
+
         var shown = 0;
         for (var c = 0; c < aiSliders.Length; c++)
         {

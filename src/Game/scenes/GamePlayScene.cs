@@ -30,9 +30,10 @@ public static class GamePlayScene
     /// <summary>Where the first AI progress row of the HUD's board stands, and how far apart the rows are.</summary>
     public const float ProgressRowTop = -56f;
     public const float ProgressRowStep = 34f;
+    private const float ProgressBarLeft = 100f;
+    private const float ProgressBarWidth = 244f;
 
     private static readonly Battery[] DefaultLaneColours = { Battery.Red, Battery.Blue, Battery.Green, Battery.Purple };
-    private static readonly ShapeMark[] Marks = { ShapeMark.Circle, ShapeMark.Triangle, ShapeMark.Diamond, ShapeMark.Square };
 
     public static void Build(World world, Scene scene)
     {
@@ -159,7 +160,8 @@ public static class GamePlayScene
         play.Label!.FontSize = UiKit.TitleSize;
         play.OnClick.AddListener(manager.buttonSoundPlay);
         play.OnClick.AddListener(manager.startGameplay);
-        var boost = UiKit.Button(menu, "BoostButton", "15 BATTERIES", UiAnchor.Bottom, new Vector2(320f, 80f), new Vector2(0f, 190f), ButtonStyle.Secondary);
+        // Beside PLAY, not above it: the player's racer stands in the middle lane just over the button row.
+        var boost = UiKit.Button(menu, "BoostButton", "15 BATTERIES", UiAnchor.BottomRight, new Vector2(320f, 80f), new Vector2(-40f, 75f), ButtonStyle.Secondary);
         UiKit.Icon(boost.Transform, "Video", SpriteKind.Play, UiAnchor.Left, new Vector2(40f, 40f), new Vector2(26f, 0f), Color.White);
         boost.Label!.RectTransform.Stretch(8f);
         boost.Label.RectTransform.AnchoredPosition = new Vector2(22f, 0f);
@@ -174,15 +176,17 @@ public static class GamePlayScene
         var board = UiKit.Panel(hud, "PlayerPosScroll", UiAnchor.TopLeft, new Vector2(360f, 168f), new Vector2(20f, -20f));
         board.RaycastTarget = false;
         manager.playerPosScroll = board.GameObject;
-        UiKit.Label(board.Transform, "You", "YOU", UiAnchor.TopLeft, new Vector2(60f, 30f), new Vector2(16f, -14f), UiKit.SmallTextSize, bold: true, alignment: Engine.UI.TextAlignment.MiddleLeft);
-        manager.playerSlider = UiKit.ProgressBar(board.Transform, "PlayerSlider", UiAnchor.TopLeft, new Vector2(260f, 18f), new Vector2(84f, -20f), UiPalette.Primary);
+        // The player's row is painted in its lane's colour when the level is set.
+        manager.playerMark = UiKit.Icon(board.Transform, "PlayerMark", SpriteKind.Battery, UiAnchor.TopLeft, new Vector2(30f, 30f), new Vector2(12f, -14f), UiPalette.Batteries[0], UiPalette.BatteryMarks[0]);
+        UiKit.Label(board.Transform, "You", "YOU", UiAnchor.TopLeft, new Vector2(52f, 30f), new Vector2(46f, -14f), UiKit.SmallTextSize, bold: true, alignment: Engine.UI.TextAlignment.MiddleLeft);
+        manager.playerSlider = UiKit.ProgressBar(board.Transform, "PlayerSlider", UiAnchor.TopLeft, new Vector2(ProgressBarWidth, 18f), new Vector2(ProgressBarLeft, -20f), UiPalette.Batteries[0]);
         manager.aiSliders = new Slider?[4];
         for (var c = 0; c < 4; c++)
         {
             // One row per colour (mark and bar); the race shows the rows of the colours its AIs race in.
             var row = UiKit.Rect(board.Transform, "Row " + (Battery)c, UiAnchor.TopLeft, new Vector2(360f, ProgressRowStep), new Vector2(0f, ProgressRowTop - (c * ProgressRowStep))).Transform;
-            UiKit.Icon(row, "Mark " + (Battery)c, SpriteKind.Battery, UiAnchor.TopLeft, new Vector2(30f, 30f), new Vector2(30f, 6f), UiPalette.Batteries[c], Marks[c]);
-            manager.aiSliders[c] = UiKit.ProgressBar(row, "AiSlider " + (Battery)c, UiAnchor.TopLeft, new Vector2(260f, 18f), new Vector2(84f, 0f), UiPalette.Batteries[c]);
+            UiKit.Icon(row, "Mark " + (Battery)c, SpriteKind.Battery, UiAnchor.TopLeft, new Vector2(30f, 30f), new Vector2(12f, 6f), UiPalette.Batteries[c], UiPalette.BatteryMarks[c]);
+            manager.aiSliders[c] = UiKit.ProgressBar(row, "AiSlider " + (Battery)c, UiAnchor.TopLeft, new Vector2(ProgressBarWidth, 18f), new Vector2(ProgressBarLeft, 0f), UiPalette.Batteries[c]);
         }
 
         coins.Add(CoinDisplay(hud, "HudCoins"));

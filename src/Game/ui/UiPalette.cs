@@ -1,4 +1,5 @@
 using Engine.Mathematics;
+using Engine.UI;
 
 namespace Game.UI;
 
@@ -24,4 +25,7 @@ public static class UiPalette
     {
         Color.FromHex("#2ECC71"), Color.FromHex("#E74C3C"), Color.FromHex("#9B59B6"), Color.FromHex("#3498DB"),
     };
+
+    /// <summary>The shape mark shown with each battery colour, by the same index.</summary>
+    public static readonly ShapeMark[] BatteryMarks = { ShapeMark.Circle, ShapeMark.Triangle, ShapeMark.Diamond, ShapeMark.Square };
 }

@@ -5,6 +5,7 @@ using Game.Progress;
 using Game.Race;
 using Game.Racers;
 using Game.Scenes;
+using Game.UI;
 
 namespace Game.Tests.Racers;
 
@@ -495,6 +496,7 @@ public sealed class AIcontrollerTests
     [Theory]
     [InlineData(0)]
     [InlineData(5)]
+    [InlineData(9)]
     public void The_hud_shows_a_moving_bar_for_each_racer_and_none_for_a_colour_nobody_races_in(int level)
     {
         using var game = new GameFixture(new GameStartOptions { StartScene = "GamePlay", Level = level }, w => w.Random.SetSeed(7));
@@ -521,6 +523,17 @@ public sealed class AIcontrollerTests
 
         Assert.False(race.aiSliders[(int)player.batteryType]!.GameObject.ActiveInHierarchy);
         Assert.Equal(3, rows.Count);
+
+        // Every bar wears its racer's colour and mark, the player's included (the level repaints the lanes).
+        var colour = (int)player.batteryType;
+        Assert.Equal(UiPalette.Batteries[colour], race.playerSlider.FillRect!.GetComponent<Engine.UI.Image>()!.Color);
+        Assert.Equal(UiPalette.Batteries[colour], race.playerMark!.Color);
+        Assert.Equal(UiPalette.BatteryMarks[colour], race.playerMark.Mark);
+        foreach (var ai in race.aiController)
+        {
+            var c = (int)ai.batteryType;
+            Assert.Equal(UiPalette.Batteries[c], race.aiSliders[c]!.FillRect!.GetComponent<Engine.UI.Image>()!.Color);
+        }
         Assert.InRange(rows.Max() - rows.Min(), 2 * GamePlayScene.ProgressRowStep * 0.5f, 2 * GamePlayScene.ProgressRowStep * 2f);
     }
 
