@@ -5,16 +5,23 @@ using Engine.Mathematics;
 using Engine.Rendering;
 using Raylib_cs;
 using EngineColor = Engine.Mathematics.Color;
+using Transform = Engine.Core.Transform;
 
 namespace Desktop.Rendering;
 
 /// <summary>
 /// Draws a world's 3D scene through its main camera: the sky gradient, then every live shape renderer that the
 /// frustum holds, batched into one instanced draw per mesh (opaque first, near to far), then blob shadows, then
-/// transparent shapes and particles. Allocates nothing per frame once its buffers have grown to the scene.
+/// transparent shapes and particles. Shapes between the eye and what the camera follows, or right against the eye,
+/// are drawn see-through. Allocates nothing per frame once its buffers have grown to the scene.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
+    // Shapes hiding the followed racer keep this share of their opacity.
+    private const float OccluderAlpha = 0.3f;
+    private const float NearEyeDistance = 6f;
+    private static readonly Vector3 FocusHeight = new(0f, 1f, 0f);
+
     private readonly MeshLibrary meshes = new();
     private readonly LitShader shader = new();
     private readonly InstanceBuffer[] opaque = NewBuffers();
@@ -68,7 +75,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
 
         var position = camera.Transform.Position;
-        Collect(registry, camera.GetFrustum(aspect), settings, position);
+        var followed = camera.GetComponent<FollowCameraRig>()?.Follow;
+        Collect(registry, camera.GetFrustum(aspect), settings, position, followed);
         var rotation = camera.Transform.Rotation;
         var view = new Camera3D
         {
@@ -204,8 +212,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(projection);
     }
 
-    private void Collect(RenderRegistry registry, in Frustum frustum, in RenderSettingsValues settings, Vector3 eye)
+    private void Collect(RenderRegistry registry, in Frustum frustum, in RenderSettingsValues settings, Vector3 eye, Transform? followed)
     {
+        // The followed object's middle: whatever stands on the line from the eye to it is drawn see-through.
+        var focus = followed == null ? eye : followed.Position + FocusHeight;
         for (var k = 0; k < MeshLibrary.ShapeCount; k++)
         {
             opaque[k].Clear();
@@ -230,14 +240,112 @@ public sealed unsafe class SceneRenderer : IDisposable
             DrawnCount++;
             var material = shape.Material;
             var kind = (int)shape.Shape;
-            var buffers = material.Ripple > 0f ? PatternBuffers(material) : material.IsTransparent ? transparent : opaque;
-            buffers[kind].Add(RaylibSpace.Instance(world, material.Color, material.Emission), Vector3.DistanceSquared(center, eye));
-
-            if (shape.CastShadow && shape.Shape != ShapeKind.Plane && material.Color.A > 0.05f)
+            var color = material.Color;
+            var hides = followed != null && material.Ripple <= 0f && Occludes(shape, world, center, radius, eye, focus, followed);
+            if (hides)
             {
-                AddShadow(world, center, shape, settings.ShadowGroundHeight, shadowColor, material.Color.A);
+                color = color.WithAlpha(color.A * OccluderAlpha);
+            }
+
+            var buffers = material.Ripple > 0f ? PatternBuffers(material) : material.IsTransparent || hides ? transparent : opaque;
+            buffers[kind].Add(RaylibSpace.Instance(world, color, material.Emission), Vector3.DistanceSquared(center, eye));
+
+            if (shape.CastShadow && shape.Shape != ShapeKind.Plane && color.A > 0.05f)
+            {
+                AddShadow(world, center, shape, settings.ShadowGroundHeight, shadowColor, color.A);
             }
         }
+    }
+
+    /// <summary>
+    /// True when the shape crosses the line from the eye to the followed object's middle, or comes within
+    /// <see cref="NearEyeDistance"/> of the eye; the followed object's own shapes never hide it.
+    /// </summary>
+    public static bool Occludes(ShapeRenderer shape, in Matrix4x4 world, Vector3 center, float radius, Vector3 eye, Vector3 focus, Transform followed)
+    {
+        if (shape.Shape == ShapeKind.Plane)
+        {
+            return false;
+        }
+
+        // Bounding spheres first: most shapes are far from both the eye and the line.
+        var nearEye = Vector3.DistanceSquared(center, eye) < (radius + NearEyeDistance) * (radius + NearEyeDistance);
+        if (!nearEye && DistanceSquaredToSegment(center, eye, focus) > radius * radius)
+        {
+            return false;
+        }
+
+        if (!Matrix4x4.Invert(world, out var inverse))
+        {
+            return false;
+        }
+
+        // In the shape's own space it is a box around the origin (cylinders and capsules are 2 tall).
+        var half = shape.Shape is ShapeKind.Cylinder or ShapeKind.Capsule ? new Vector3(0.5f, 1f, 0.5f) : new Vector3(0.5f);
+        var localEye = Vector3.Transform(eye, inverse);
+        var hit = SegmentHitsBox(localEye, Vector3.Transform(focus, inverse), half);
+        if (!hit && nearEye)
+        {
+            var closest = Vector3.Transform(Vector3.Clamp(localEye, -half, half), world);
+            hit = Vector3.DistanceSquared(closest, eye) < NearEyeDistance * NearEyeDistance;
+        }
+
+        if (!hit)
+        {
+            return false;
+        }
+
+        for (var t = shape.Transform; t != null; t = t.Parent)
+        {
+            if (t == followed)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static float DistanceSquaredToSegment(Vector3 point, Vector3 a, Vector3 b)
+    {
+        var ab = b - a;
+        var length = ab.LengthSquared();
+        var t = length > 0f ? Math.Clamp(Vector3.Dot(point - a, ab) / length, 0f, 1f) : 0f;
+        return Vector3.DistanceSquared(point, a + (ab * t));
+    }
+
+    // Slab test of the segment a-b against the box of half extents <paramref name="half"/> around the origin.
+    private static bool SegmentHitsBox(Vector3 a, Vector3 b, Vector3 half)
+    {
+        var d = b - a;
+        var enter = 0f;
+        var leave = 1f;
+        for (var axis = 0; axis < 3; axis++)
+        {
+            var start = a[axis];
+            var step = d[axis];
+            var h = half[axis];
+            if (MathF.Abs(step) < 1e-6f)
+            {
+                if (start < -h || start > h)
+                {
+                    return false;
+                }
+
+                continue;
+            }
+
+            var t0 = (-h - start) / step;
+            var t1 = (h - start) / step;
+            enter = MathF.Max(enter, MathF.Min(t0, t1));
+            leave = MathF.Min(leave, MathF.Max(t0, t1));
+            if (enter > leave)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private InstanceBuffer[] PatternBuffers(Engine.Rendering.Material material)
