@@ -103,7 +103,8 @@ public static class AdsTestingScene
     private static AdDebugger Debugger(Transform canvas)
     {
         var backdrop = UiKit.Overlay(canvas, "DebuggerPanel", UiPalette.Backdrop);
-        var card = UiKit.Panel(backdrop.Transform, "Debugger card", UiAnchor.Center, new Vector2(900f, 560f), Vector2.Zero).Transform;
+        // Opaque, unlike the other panels: the buttons behind would show through the list of ad units.
+        var card = UiKit.Panel(backdrop.Transform, "Debugger card", UiAnchor.Center, new Vector2(900f, 560f), Vector2.Zero, Color.White).Transform;
         UiKit.Title(card, "Debugger title", "AD DEBUGGER", UiAnchor.Top, new Vector2(700f, 60f), new Vector2(0f, -16f));
         var list = UiKit.Label(card, "Ad units", string.Empty, UiAnchor.Center, new Vector2(840f, 380f), new Vector2(0f, -10f), UiKit.SmallTextSize, alignment: TextAlignment.UpperLeft);
         var debugger = backdrop.GameObject.AddComponent<AdDebugger>();
