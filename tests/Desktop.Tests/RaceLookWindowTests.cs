@@ -11,6 +11,15 @@ public class RaceLookWindowTests : IClassFixture<RaceWindowRun>
     public RaceLookWindowTests(RaceWindowRun run) => this.run = run;
 
     [Fact]
+    public void The_race_menu_allocates_nothing_per_frame_while_its_markers_pulse()
+    {
+        var match = System.Text.RegularExpressions.Regex.Match(run.Result.Stdout, @"steady-state allocation (\d+) bytes over (\d+) frames");
+        Assert.True(match.Success, run.Result.ToString());
+        Assert.True(int.Parse(match.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture) >= 10, run.Result.ToString());
+        Assert.Equal("0", match.Groups[1].Value);
+    }
+
+    [Fact]
     public void The_track_in_front_of_the_racers_is_sunlit_cream()
     {
         var image = Load();

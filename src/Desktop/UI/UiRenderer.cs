@@ -263,7 +263,7 @@ public sealed class UiRenderer : IOverlayLayer
             layouts[text] = layout;
         }
 
-        if (layout.Version == text.Version && layout.Width == width && layout.Size == size)
+        if (layout.Serves(text.Version, text.WordWrap, width, size))
         {
             return layout;
         }
@@ -271,38 +271,51 @@ public sealed class UiRenderer : IOverlayLayer
         layout.Version = text.Version;
         layout.Width = width;
         layout.Size = size;
+        layout.WordWrap = text.WordWrap;
+        layout.Wrapped = false;
         layout.Lines.Clear();
         layout.LineWidths.Clear();
         var content = text.Content;
-        var paragraphs = content.Split('\n');
-        foreach (var paragraph in paragraphs)
+        if (content.Contains('\n', StringComparison.Ordinal))
         {
-            if (!text.WordWrap || fonts.Measure(paragraph, size, text.Bold).X <= width)
+            foreach (var paragraph in content.Split('\n'))
             {
-                AddLine(layout, paragraph, size, text.Bold);
-                continue;
+                LayParagraph(layout, paragraph, text, width, size);
             }
-
-            var words = paragraph.Split(' ');
-            var line = string.Empty;
-            foreach (var word in words)
-            {
-                var candidate = line.Length == 0 ? word : line + " " + word;
-                if (line.Length > 0 && fonts.Measure(candidate, size, text.Bold).X > width)
-                {
-                    AddLine(layout, line, size, text.Bold);
-                    line = word;
-                }
-                else
-                {
-                    line = candidate;
-                }
-            }
-
-            AddLine(layout, line, size, text.Bold);
+        }
+        else
+        {
+            LayParagraph(layout, content, text, width, size);
         }
 
         return layout;
+    }
+
+    private void LayParagraph(TextLayout layout, string paragraph, Text text, float width, float size)
+    {
+        if (!text.WordWrap || fonts.Measure(paragraph, size, text.Bold).X <= width)
+        {
+            AddLine(layout, paragraph, size, text.Bold);
+            return;
+        }
+
+        layout.Wrapped = true;
+        var line = string.Empty;
+        foreach (var word in paragraph.Split(' '))
+        {
+            var candidate = line.Length == 0 ? word : line + " " + word;
+            if (line.Length > 0 && fonts.Measure(candidate, size, text.Bold).X > width)
+            {
+                AddLine(layout, line, size, text.Bold);
+                line = word;
+            }
+            else
+            {
+                line = candidate;
+            }
+        }
+
+        AddLine(layout, line, size, text.Bold);
     }
 
     private void AddLine(TextLayout layout, string line, float size, bool bold)
