@@ -1,12 +1,12 @@
 using System.Numerics;
 using Desktop.CommandLine;
+using Desktop.Input;
 using Engine.Core;
 using Engine.Diagnostics;
-using Raylib_cs;
-
 using Game.Autoplay;
 using Game.Menu;
 using Game.Progress;
+using Raylib_cs;
 
 namespace Desktop.Hosting;
 
@@ -145,7 +145,8 @@ public sealed class DesktopHost
             }
 
             var wasOpen = pause.IsOpen;
-            var openedNow = HandleShellKeys(pause);
+            session.Input.Keys.Take();
+            var openedNow = HandleShellKeys(pause, session.Input.Keys);
             var width = Raylib.GetRenderWidth();
             var height = Raylib.GetRenderHeight();
             var before = GC.GetAllocatedBytesForCurrentThread();
@@ -159,7 +160,7 @@ public sealed class DesktopHost
                     // The Esc that opened the menu must not also close it.
                     if (!closing && !openedNow)
                     {
-                        pause.Update(width, height);
+                        pause.Update(width, height, session.Input.Keys);
                     }
 
                     pause.Draw(width, height);
@@ -271,16 +272,16 @@ public sealed class DesktopHost
     }
 
     /// <summary>Handles fullscreen and the pause key; true when the menu opened this frame.</summary>
-    private static bool HandleShellKeys(PauseMenu pause)
+    private static bool HandleShellKeys(PauseMenu pause, KeyTaps keys)
     {
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        if (keys.Pressed(KeyboardKey.F11) || (alt && keys.Pressed(KeyboardKey.Enter)))
         {
             ToggleFullscreen();
         }
 
         var startButton = Raylib.IsGamepadAvailable(0) && Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight);
-        if (!pause.IsOpen && (Raylib.IsKeyPressed(KeyboardKey.Escape) || startButton))
+        if (!pause.IsOpen && (keys.Pressed(KeyboardKey.Escape) || startButton))
         {
             pause.Open();
             return true;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Desktop.Input;
 using Desktop.UI;
 using Raylib_cs;
 
@@ -49,11 +50,11 @@ public sealed class PauseMenu
     public void Close() => IsOpen = false;
 
     /// <summary>Reads the devices for one frame of the open menu.</summary>
-    public void Update(int width, int height)
+    public void Update(int width, int height, KeyTaps keys)
     {
         Layout(width, height);
         var pad = Raylib.IsGamepadAvailable(0);
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape) || (pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight)))
+        if (keys.Pressed(KeyboardKey.Escape) || (pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight)))
         {
             if (InSettings)
             {
@@ -69,12 +70,12 @@ public sealed class PauseMenu
         }
 
         var step = 0;
-        if (Raylib.IsKeyPressed(KeyboardKey.Down) || Raylib.IsKeyPressed(KeyboardKey.S) || (Raylib.IsKeyPressed(KeyboardKey.Tab) && !Raylib.IsKeyDown(KeyboardKey.LeftShift)) ||
+        if (keys.Pressed(KeyboardKey.Down) || keys.Pressed(KeyboardKey.S) || (keys.Pressed(KeyboardKey.Tab) && !Raylib.IsKeyDown(KeyboardKey.LeftShift)) ||
             (pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceDown)))
         {
             step = 1;
         }
-        else if (Raylib.IsKeyPressed(KeyboardKey.Up) || Raylib.IsKeyPressed(KeyboardKey.W) || (Raylib.IsKeyPressed(KeyboardKey.Tab) && Raylib.IsKeyDown(KeyboardKey.LeftShift)) ||
+        else if (keys.Pressed(KeyboardKey.Up) || keys.Pressed(KeyboardKey.W) || (keys.Pressed(KeyboardKey.Tab) && Raylib.IsKeyDown(KeyboardKey.LeftShift)) ||
                  (pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceUp)))
         {
             step = -1;
@@ -111,7 +112,7 @@ public sealed class PauseMenu
             pressed = -1;
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.Space) || Raylib.IsKeyPressed(KeyboardKey.KpEnter) ||
+        if (keys.Pressed(KeyboardKey.Enter) || keys.Pressed(KeyboardKey.Space) || keys.Pressed(KeyboardKey.KpEnter) ||
             (pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown)))
         {
             Activate(selected);

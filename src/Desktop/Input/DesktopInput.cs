@@ -19,16 +19,8 @@ public sealed class DesktopInput : IInputSource, IDisposable
     private X11ButtonPresses? buttonPresses;
     private bool buttonPressesTried;
 
-    // Keys pressed since the last frame, from the library's press queue (which keeps a press that was released again).
-    private bool tabTapped;
-    private bool enterTapped;
-    private bool spaceTapped;
-    private bool backspaceTapped;
-    private bool leftTapped;
-    private bool rightTapped;
-    private bool upTapped;
-    private bool downTapped;
-    private bool anyKeyTapped;
+    /// <summary>This frame's key taps, shared with the host's own keys (pause menu, fullscreen).</summary>
+    public KeyTaps Keys { get; } = new();
 
     /// <summary>Input added on top of the devices each frame; it sees what the devices set and can change it.</summary>
     public IInputSource? Overlay { get; set; }
@@ -63,7 +55,7 @@ public sealed class DesktopInput : IInputSource, IDisposable
         state.PointerPosition = Raylib.GetMousePosition();
         PollPointerButton(state);
         state.ScrollDelta = Raylib.GetMouseWheelMove();
-        TakeKeyTaps();
+        Keys.TakeUnlessTaken();
 
         var move = new Vector2(Axis(KeyboardKey.D, KeyboardKey.Right, KeyboardKey.A, KeyboardKey.Left), Axis(KeyboardKey.W, KeyboardKey.Up, KeyboardKey.S, KeyboardKey.Down));
         var pad = Raylib.IsGamepadAvailable(Pad);
@@ -79,14 +71,14 @@ public sealed class DesktopInput : IInputSource, IDisposable
         state.Move = move.LengthSquared() > 1f ? Vector2.Normalize(move) : move;
 
         var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
-        var tab = tabTapped || Raylib.IsKeyPressedRepeat(KeyboardKey.Tab);
+        var tab = Keys.PressedOrRepeated(KeyboardKey.Tab);
         state.FocusNextPressed = tab && !shift;
         state.FocusPreviousPressed = tab && shift;
         var navigate = new Vector2(
-            Pressed(rightTapped, KeyboardKey.Right) - Pressed(leftTapped, KeyboardKey.Left),
-            Pressed(upTapped, KeyboardKey.Up) - Pressed(downTapped, KeyboardKey.Down));
-        state.SubmitPressed = enterTapped || spaceTapped;
-        state.CancelPressed = backspaceTapped;
+            Pressed(KeyboardKey.Right) - Pressed(KeyboardKey.Left),
+            Pressed(KeyboardKey.Up) - Pressed(KeyboardKey.Down));
+        state.SubmitPressed = Keys.Pressed(KeyboardKey.Enter) || Keys.Pressed(KeyboardKey.KpEnter) || Keys.Pressed(KeyboardKey.Space);
+        state.CancelPressed = Keys.Pressed(KeyboardKey.Backspace);
         if (pad)
         {
             navigate += new Vector2(
@@ -144,30 +136,10 @@ public sealed class DesktopInput : IInputSource, IDisposable
         state.PointerReleased = released;
     }
 
-    private void TakeKeyTaps()
-    {
-        tabTapped = enterTapped = spaceTapped = backspaceTapped = leftTapped = rightTapped = upTapped = downTapped = anyKeyTapped = false;
-        for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
-        {
-            anyKeyTapped = true;
-            switch (key)
-            {
-                case KeyboardKey.Tab: tabTapped = true; break;
-                case KeyboardKey.Enter or KeyboardKey.KpEnter: enterTapped = true; break;
-                case KeyboardKey.Space: spaceTapped = true; break;
-                case KeyboardKey.Backspace: backspaceTapped = true; break;
-                case KeyboardKey.Left: leftTapped = true; break;
-                case KeyboardKey.Right: rightTapped = true; break;
-                case KeyboardKey.Up: upTapped = true; break;
-                case KeyboardKey.Down: downTapped = true; break;
-            }
-        }
-    }
-
     // Any key (from the taps), mouse button or gamepad button: what skips the intro.
     private bool AnyKeyOrButtonPressed(bool pad)
     {
-        var any = anyKeyTapped || Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Right) || Raylib.IsMouseButtonPressed(MouseButton.Middle);
+        var any = Keys.Any || Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Right) || Raylib.IsMouseButtonPressed(MouseButton.Middle);
         if (pad)
         {
             for (var button = GamepadButton.LeftFaceUp; button <= GamepadButton.RightThumb; button++)
@@ -182,7 +154,7 @@ public sealed class DesktopInput : IInputSource, IDisposable
     private static float Axis(KeyboardKey positive, KeyboardKey positiveAlt, KeyboardKey negative, KeyboardKey negativeAlt) =>
         (Raylib.IsKeyDown(positive) || Raylib.IsKeyDown(positiveAlt) ? 1f : 0f) - (Raylib.IsKeyDown(negative) || Raylib.IsKeyDown(negativeAlt) ? 1f : 0f);
 
-    private static float Pressed(bool tapped, KeyboardKey key) => tapped || Raylib.IsKeyPressedRepeat(key) ? 1f : 0f;
+    private float Pressed(KeyboardKey key) => Keys.PressedOrRepeated(key) ? 1f : 0f;
 
     private static float PadPressed(GamepadButton button) => Raylib.IsGamepadButtonPressed(Pad, button) ? 1f : 0f;
 }
