@@ -25,23 +25,8 @@ public static class LevelLoader
 
     private static readonly JsonDocumentOptions JsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
-    public static bool TryLoadFile(string filePath, out LevelDefinition? level, out string error)
-    {
-        var fileName = Path.GetFileName(filePath);
-        string text;
-        try
-        {
-            text = File.ReadAllText(filePath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            level = null;
-            error = fileName + ": cannot be read: " + e.Message;
-            return false;
-        }
-
-        return TryLoad(fileName, text, out level, out error);
-    }
+    public static bool TryLoadFile(string filePath, out LevelDefinition? level, out string error) =>
+        CatalogLoader.TryLoadFile<LevelDefinition>(filePath, TryLoad, out level, out error);
 
     public static bool TryLoad(string fileName, string json, out LevelDefinition? level, out string error)
     {

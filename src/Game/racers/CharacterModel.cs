@@ -199,14 +199,6 @@ public static class CharacterModel
         }
     }
 
-    private static void Shape(GameObject owner, ShapeKind kind, Material material, Vector3 offset, Vector3 size, bool shadow = false, Quaternion? rotation = null)
-    {
-        var shape = owner.AddComponent<ShapeRenderer>();
-        shape.Shape = kind;
-        shape.Material = material;
-        shape.Offset = offset;
-        shape.Size = size;
-        shape.CastShadow = shadow;
-        shape.Rotation = rotation ?? Quaternion.Identity;
-    }
+    private static void Shape(GameObject owner, ShapeKind kind, Material material, Vector3 offset, Vector3 size, bool shadow = false, Quaternion? rotation = null) =>
+        Game.Content.LevelBuilder.Shape(owner, kind, material, offset, size, shadow, rotation);
 }
