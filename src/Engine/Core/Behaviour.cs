@@ -118,10 +118,10 @@ public abstract class Behaviour : Component
     public void StopAllCoroutines() => World.Coroutines.StopAll(this);
 
     /// <summary>Calls <paramref name="action"/> after <paramref name="delaySeconds"/> of game time, unless cancelled or this object is destroyed first.</summary>
-    public ScheduledCall Invoke(Action action, float delaySeconds) => World.Coroutines.Schedule(this, action, delaySeconds, 0f);
+    public void Invoke(Action action, float delaySeconds) => World.Coroutines.Schedule(this, action, delaySeconds, 0f);
 
     /// <summary>Calls <paramref name="action"/> after the delay and then every <paramref name="repeatSeconds"/>.</summary>
-    public ScheduledCall InvokeRepeating(Action action, float delaySeconds, float repeatSeconds) =>
+    public void InvokeRepeating(Action action, float delaySeconds, float repeatSeconds) =>
         World.Coroutines.Schedule(this, action, delaySeconds, Math.Max(repeatSeconds, 0.0001f));
 
     /// <summary>Cancels every scheduled call of this behaviour.</summary>

@@ -9,6 +9,7 @@ public sealed class CoroutineRunner
     private readonly World world;
     private readonly List<Coroutine> routines = new();
     private readonly List<ScheduledCall> scheduled = new();
+    private readonly Stack<ScheduledCall> spareCalls = new();
     private long pass;
 
     internal CoroutineRunner(World world) => this.world = world;
@@ -56,11 +57,11 @@ public sealed class CoroutineRunner
         }
     }
 
-    internal ScheduledCall Schedule(Behaviour? owner, Action action, float delaySeconds, float repeatSeconds)
+    internal void Schedule(Behaviour? owner, Action action, float delaySeconds, float repeatSeconds)
     {
-        var call = new ScheduledCall(owner, action, world.Time.ScaledTimeAsDouble + Math.Max(0f, delaySeconds), repeatSeconds);
+        var call = spareCalls.Count > 0 ? spareCalls.Pop() : new ScheduledCall();
+        call.Set(owner, action, world.Time.ScaledTimeAsDouble + Math.Max(0f, delaySeconds), repeatSeconds);
         scheduled.Add(call);
-        return call;
     }
 
     internal void CancelScheduled(Behaviour owner)
@@ -229,9 +230,25 @@ public sealed class CoroutineRunner
                 call.IsDone = true;
             }
 
-            world.Guard(call.Action, "scheduled call");
+            world.Guard(call.Action!, "scheduled call");
         }
 
-        scheduled.RemoveAll(static c => c.IsCancelled || c.IsDone);
+        // Finished calls go back to the spares in place, keeping the others' order.
+        var kept = 0;
+        for (var i = 0; i < scheduled.Count; i++)
+        {
+            var call = scheduled[i];
+            if (call.IsCancelled || call.IsDone)
+            {
+                call.Clear();
+                spareCalls.Push(call);
+            }
+            else
+            {
+                scheduled[kept++] = call;
+            }
+        }
+
+        scheduled.RemoveRange(kept, scheduled.Count - kept);
     }
 }

@@ -2,28 +2,40 @@ using Engine.Core;
 
 namespace Engine.Coroutines;
 
-/// <summary>A delayed (optionally repeating) call on game time; cancel it to keep it from running.</summary>
-public sealed class ScheduledCall
+/// <summary>
+/// A delayed (optionally repeating) call on game time. The runner keeps its finished calls to use again, so a
+/// behaviour that invokes every quarter second allocates nothing; nobody outside the runner holds one.
+/// </summary>
+internal sealed class ScheduledCall
 {
-    internal ScheduledCall(Behaviour? owner, Action action, double dueAt, float repeatSeconds)
+    internal Behaviour? Owner { get; private set; }
+
+    internal Action? Action { get; private set; }
+
+    internal double DueAt { get; set; }
+
+    internal float RepeatSeconds { get; private set; }
+
+    internal bool IsCancelled { get; private set; }
+
+    internal bool IsDone { get; set; }
+
+    internal void Set(Behaviour? owner, Action action, double dueAt, float repeatSeconds)
     {
         Owner = owner;
         Action = action;
         DueAt = dueAt;
         RepeatSeconds = repeatSeconds;
+        IsCancelled = false;
+        IsDone = false;
     }
 
-    internal Behaviour? Owner { get; }
+    internal void Cancel() => IsCancelled = true;
 
-    internal Action Action { get; }
-
-    internal double DueAt { get; set; }
-
-    internal float RepeatSeconds { get; }
-
-    public bool IsCancelled { get; private set; }
-
-    public bool IsDone { get; internal set; }
-
-    public void Cancel() => IsCancelled = true;
+    /// <summary>Lets go of the owner and the action so a kept call holds no finished scene alive.</summary>
+    internal void Clear()
+    {
+        Owner = null;
+        Action = null;
+    }
 }

@@ -60,25 +60,53 @@ public sealed class EngineLog : IDisposable
         lock (gate)
         {
             captured?.Add(entry);
-            if (WriteToConsole)
-            {
-                var writer = level == LogLevel.Info ? Console.Out : Console.Error;
-                writer.WriteLine(entry.ToString());
-            }
-
-            if (file != null)
-            {
-                try
-                {
-                    file.WriteLine(entry.ToString());
-                }
-                catch (IOException)
-                {
-                    file = null;
-                }
-            }
-
+            WriteLine(level, text);
             Written?.Invoke(entry);
+        }
+    }
+
+    /// <summary>
+    /// Writes a line put together in a buffer (a number in it): it becomes a string only when a test keeps the
+    /// lines or someone listens, so a line written mid-race allocates nothing.
+    /// </summary>
+    public void Write(LogLevel level, ReadOnlySpan<char> text)
+    {
+        if (captured != null || Written != null)
+        {
+            Write(level, text.ToString());
+            return;
+        }
+
+        lock (gate)
+        {
+            WriteLine(level, text);
+        }
+    }
+
+    // The prefix and the text go out one after the other: the line is never built as one string.
+    private void WriteLine(LogLevel level, ReadOnlySpan<char> text)
+    {
+        var prefix = LogEntry.Prefix(level);
+        if (WriteToConsole)
+        {
+            var writer = level == LogLevel.Info ? Console.Out : Console.Error;
+            writer.Write(prefix);
+            writer.Write(' ');
+            writer.WriteLine(text);
+        }
+
+        if (file != null)
+        {
+            try
+            {
+                file.Write(prefix);
+                file.Write(' ');
+                file.WriteLine(text);
+            }
+            catch (IOException)
+            {
+                file = null;
+            }
         }
     }
 

@@ -1,11 +1,14 @@
-using System.Collections;
+using System.Numerics;
 using Engine.Coroutines;
 using Engine.Core;
 using Engine.Tweening;
 
 namespace Game.Lobby;
 
-/// <summary>A burst of notes: its entries show one by one, 0.1 s apart, and the whole burst is gone after 2 s.</summary>
+/// <summary>
+/// A burst of notes: its entries show one by one, 0.1 s apart, and the whole burst is put away after 2 s. Each
+/// showing starts from the notes' resting places, so a burst taken again from its pool plays as a new one.
+/// </summary>
 public sealed class CashInCheck : Behaviour
 {
     public const float LifeSeconds = 2f;
@@ -15,31 +18,76 @@ public sealed class CashInCheck : Behaviour
 
     public const float RiseSeconds = 0.8f;
 
-    private static readonly WaitForSeconds Gap = new(0.1f);
+    public const float GapSeconds = 0.1f;
 
     /// <summary>The notes, shown in order; empty entries are skipped.</summary>
     public GameObject?[] cash = Array.Empty<GameObject?>();
 
-    protected override void Start()
+    private Vector3[] rest = Array.Empty<Vector3>();
+    private int next;
+    private Deadline nextNote;
+    private Deadline end;
+
+    protected override void OnEnable()
     {
-        Invoke(DestroyObject, LifeSeconds);
-        StartCoroutine(ShowNotes());
+        if (rest.Length != cash.Length)
+        {
+            rest = new Vector3[cash.Length];
+            for (var i = 0; i < cash.Length; i++)
+            {
+                rest[i] = cash[i]?.Transform.LocalPosition ?? Vector3.Zero;
+            }
+        }
+
+        for (var i = 0; i < cash.Length; i++)
+        {
+            if (cash[i] is { } note)
+            {
+                note.Transform.KillTweens();
+                note.Transform.LocalPosition = rest[i];
+                note.SetActive(false);
+            }
+        }
+
+        next = 0;
+        end.Arm(World.Time, LifeSeconds);
+        ShowNext();
     }
 
-    public void DestroyObject() => World.Destroy(GameObject);
-
-    private IEnumerator ShowNotes()
+    protected override void OnDisable()
     {
-        foreach (var note in cash)
-        {
-            if (note == null)
-            {
-                continue;
-            }
+        nextNote.Cancel();
+        end.Cancel();
+    }
 
-            note.SetActive(true);
-            note.Transform.LocalMoveYTo(note.Transform.LocalPosition.Y + RiseHeight, RiseSeconds).SetEase(Ease.OutQuad);
-            yield return Gap;
+    protected override void Update()
+    {
+        if (end.Expire(World.Time))
+        {
+            GameObject.SetActive(false);
         }
+        else if (nextNote.Expire(World.Time))
+        {
+            ShowNext();
+        }
+    }
+
+    private void ShowNext()
+    {
+        while (next < cash.Length && cash[next] == null)
+        {
+            next++;
+        }
+
+        if (next >= cash.Length)
+        {
+            return;
+        }
+
+        var note = cash[next]!;
+        note.SetActive(true);
+        note.Transform.LocalMoveYTo(rest[next].Y + RiseHeight, RiseSeconds).SetEase(Ease.OutQuad);
+        next++;
+        nextNote.Arm(World.Time, GapSeconds);
     }
 }

@@ -223,9 +223,13 @@ public sealed class DropMoneyScript : Behaviour
 
     private void ShowMissing()
     {
-        if (moneyText != null)
+        if (requiredCashPerStack > 0)
         {
-            moneyText.Content = requiredCashPerStack > 0 ? requiredCashPerStack.ToString(CultureInfo.InvariantCulture) : "FREE";
+            moneyText?.SetNumber(requiredCashPerStack);
+        }
+        else
+        {
+            moneyText?.SetText("FREE");
         }
     }
 

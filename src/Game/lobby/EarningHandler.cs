@@ -13,10 +13,13 @@ public sealed class EarningHandler : Behaviour
     /// <summary>Seconds after a customer is served before the next one counts.</summary>
     public const float ServeSeconds = 5f;
 
-    /// <summary>Makes the bundle a customer leaves, under the given slot.</summary>
+    /// <summary>Makes the bundle a customer leaves, under the given slot, for a slot that has none yet.</summary>
     public Func<Transform, GameObject>? moneyPrefab;
 
-    /// <summary>Slots for the bundles; a slot is free while it has no child.</summary>
+    /// <summary>
+    /// Slots for the bundles. A slot keeps its bundle once made and shows it again for the next customer; it is free
+    /// while its bundle is put away (picked up).
+    /// </summary>
     public List<Transform> spawnPositions = new();
 
     public int temp;
@@ -68,17 +71,19 @@ public sealed class EarningHandler : Behaviour
         for (var tried = 0; tried < slots; tried++, slot = (slot + 1) % slots)
         {
             var at = spawnPositions[slot];
-            if (at.ChildCount > 0)
+            var bundle = at.ChildCount > 0 ? at.GetChild(0).GameObject : null;
+            if (bundle != null && bundle.ActiveSelf)
             {
                 continue;
             }
 
-            if (spawn && moneyPrefab != null)
+            if (spawn && (bundle != null || moneyPrefab != null))
             {
-                var bundle = moneyPrefab(at);
+                bundle ??= moneyPrefab!(at);
                 bundle.Transform.SetPositionAndRotation(at.Position, at.Rotation);
                 bundle.Transform.LocalRotation = Quaternion.Identity;
                 bundle.Transform.LocalScale = new Vector3(2f, 2f, 2f);
+                bundle.SetActive(true);
             }
 
             break;

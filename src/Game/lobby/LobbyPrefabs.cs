@@ -20,6 +20,8 @@ public static class LobbyPrefabs
     private static readonly Material NoteMaterial = new(Note, "note");
     private static readonly Material NoteLightMaterial = new(NoteLight, "note light");
     private static readonly Material BandMaterial = new(Band, "band");
+    private static readonly Material CashInMaterial = new(NoteLight, "cash in") { Emission = 0.4f };
+    private static readonly Material CashOutMaterial = new(Note, "cash out") { Emission = 0.3f };
 
     /// <summary>Distance between two bundles of a carried stack: one bundle's thickness.</summary>
     public static readonly Vector3 StackOffset = new(0f, BundleSize.Y, 0f);
@@ -39,20 +41,20 @@ public static class LobbyPrefabs
         return bundle;
     }
 
-    /// <summary>A burst of four notes rising one after another, gone after 2 s.</summary>
+    /// <summary>A burst of four notes rising one after another, put away after 2 s; made inactive, for its pool.</summary>
     public static GameObject CashIn(Transform parent)
     {
         var world = parent.World;
         var burst = world.CreateObject("CashIn", parent);
+        burst.SetActive(false);
         var check = burst.AddComponent<CashInCheck>();
-        var material = new Material(NoteLight, "cash in") { Emission = 0.4f };
         check.cash = new GameObject?[4];
         for (var i = 0; i < check.cash.Length; i++)
         {
             var note = world.CreateObject("Note " + i, burst.Transform);
             note.Transform.LocalPosition = new Vector3((i % 2 == 0 ? -0.18f : 0.18f), 0.22f * i, 0f);
             note.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.6f * i);
-            LevelBuilder.Shape(note, ShapeKind.Box, material, Vector3.Zero, new Vector3(0.3f, 0.02f, 0.16f), shadow: false);
+            LevelBuilder.Shape(note, ShapeKind.Box, CashInMaterial, Vector3.Zero, new Vector3(0.3f, 0.02f, 0.16f), shadow: false);
             note.SetActive(false);
             check.cash[i] = note;
         }
@@ -60,11 +62,12 @@ public static class LobbyPrefabs
         return burst;
     }
 
-    /// <summary>A note that flies to a target (set by the caller) and is gone 0.6 s later.</summary>
+    /// <summary>A note that flies to a target (set by the caller) and is put away 0.6 s later; made inactive, for its pool.</summary>
     public static GameObject PaymentNote(Transform parent)
     {
         var note = parent.World.CreateObject("CashOut", parent);
-        LevelBuilder.Shape(note, ShapeKind.Box, new Material(Note, "cash out") { Emission = 0.3f }, Vector3.Zero, new Vector3(0.4f, 0.05f, 0.24f), shadow: false);
+        note.SetActive(false);
+        LevelBuilder.Shape(note, ShapeKind.Box, CashOutMaterial, Vector3.Zero, new Vector3(0.4f, 0.05f, 0.24f), shadow: false);
         note.AddComponent<MoveCoins>();
         return note;
     }

@@ -171,6 +171,9 @@ public static class LobbyTown
             slot.Transform.Position = new Vector3(plan.Side * 5.6f, 0f, plan.Z + 1f + (k * 0.95f));
             slot.Transform.Rotation = Quaternion.Identity;
             earning.spawnPositions.Add(slot.Transform);
+
+            // The slot's bundle is made with the town, put away until a customer pays there.
+            consumable(slot.Transform).SetActive(false);
         }
     }
 

@@ -32,8 +32,8 @@ public sealed class MoneyStackHandler : Behaviour
 
     public DirectionalArrow? directionalArrow;
 
-    /// <summary>Makes the pick-up effect under the given parent.</summary>
-    public Func<Transform, GameObject>? cashInParticles;
+    /// <summary>The pick-up effects, shown under <see cref="parentObject"/>.</summary>
+    public LobbyPool? cashInParticles;
 
     public Transform? parentObject;
 
@@ -70,13 +70,15 @@ public sealed class MoneyStackHandler : Behaviour
             AudioManager.instance?.play("pop");
         }
 
-        if (other.CompareTag(MoneyConsumableTag) && !bundle.IsDestroyed)
+        if (other.CompareTag(MoneyConsumableTag) && bundle.ActiveSelf)
         {
             CashIn();
             var cash = LobbyPrefs.addCash(ConsumableCash);
             ShopManager.instance?.showCash(cash);
             AudioManager.instance?.play("winCoin");
-            World.Destroy(bundle);
+
+            // Put away in its slot: the counter shows it again for the next customer served there.
+            bundle.SetActive(false);
         }
     }
 
@@ -109,7 +111,7 @@ public sealed class MoneyStackHandler : Behaviour
     {
         if (cashInParticles != null && parentObject != null)
         {
-            var effect = cashInParticles(parentObject);
+            var effect = cashInParticles.Take(parentObject);
             effect.Transform.Position = Transform.Position + new Vector3(0f, 1.8f, 0f);
         }
     }

@@ -35,14 +35,13 @@ public sealed class ShopManager : Behaviour
     public GameObject? RewardPanel;
     public GameObject? PlayerCanvas;
 
-    /// <summary>Makes the payment effect under the given parent.</summary>
-    public Func<Transform, GameObject>? cashOutObj;
+    /// <summary>The payment effects, shown under the stack's parent.</summary>
+    public LobbyPool? cashOutObj;
 
     /// <summary>Seconds between the lobby's interstitials.</summary>
     public float adTime = 45f;
 
     private readonly Action showRun;
-    private int shownCash = int.MinValue;
 
     public ShopManager() => showRun = ShowRun;
 
@@ -118,17 +117,8 @@ public sealed class ShopManager : Behaviour
         World.Log.Info(cash.ToString(CultureInfo.InvariantCulture));
     }
 
-    /// <summary>Shows a balance in the cash counter (text is made only when it changed).</summary>
-    public void showCash(int cash)
-    {
-        if (cashText == null || cash == shownCash)
-        {
-            return;
-        }
-
-        shownCash = cash;
-        cashText.Content = cash.ToString(CultureInfo.InvariantCulture);
-    }
+    /// <summary>Shows a balance in the cash counter (written into the label's characters, no string).</summary>
+    public void showCash(int cash) => cashText?.SetNumber(cash);
 
     /// <summary>Shows the run button after <paramref name="delaySeconds"/>.</summary>
     public void showRunButton(float delaySeconds) => Invoke(showRun, delaySeconds);
@@ -178,7 +168,7 @@ public sealed class ShopManager : Behaviour
             return;
         }
 
-        var note = cashOutObj(parent);
+        var note = cashOutObj.Take(parent);
         note.Transform.Position = moneyStackHandler.Transform.Position + new System.Numerics.Vector3(0f, 1.4f, 0f);
         var mover = note.GetComponent<MoveCoins>();
         if (mover != null)

@@ -40,6 +40,11 @@ public static class LobbyScene
 
     private static readonly Vector4 Walkable = new(-16f, -12f, 16f, 44f);
 
+    // The effects made with the town: a payment's note lives 0.6 s and one leaves every quarter second; a pick-up's
+    // burst lives 2 s and a player running along a row of bundles picks up a few a second.
+    private const int PaymentNotesShown = 4;
+    private const int CashInBurstsShown = 10;
+
     public static void Build(World world, Scene scene)
     {
         MaxAdManager.Create(world);
@@ -88,7 +93,8 @@ public static class LobbyScene
         manager.moneyStackHandler = stack;
         manager.moneySpawner = pool;
         manager.PlayerCanvas = playerCanvas.GameObject;
-        manager.cashOutObj = LobbyPrefabs.PaymentNote;
+        manager.cashOutObj = new LobbyPool(LobbyPrefabs.PaymentNote);
+        manager.cashOutObj.Reserve(town, PaymentNotesShown);
         manager.totalShops = LobbyTown.BuildGroups(town, labels, camera, slot => LobbyPrefabs.Bundle(slot, MoneyStackHandler.MoneyConsumableTag));
 
         BuildBriefcase(town);
@@ -112,7 +118,8 @@ public static class LobbyScene
         stack.MoneyHolder = holder.Transform;
         stack.stackOffset = LobbyPrefabs.StackOffset;
         stack.parentObject = town;
-        stack.cashInParticles = LobbyPrefabs.CashIn;
+        stack.cashInParticles = new LobbyPool(LobbyPrefabs.CashIn);
+        stack.cashInParticles.Reserve(town, CashInBurstsShown);
         stack.animator = player.animator;
 
         // The arrow floats over the head, pointing at the next shop to pay.

@@ -47,6 +47,45 @@ public class SteadyStateTests
         Assert.Equal(0.0, perFrame);
     }
 
+    [Fact]
+    public void Delayed_calls_made_again_and_again_allocate_nothing_and_still_run_on_time()
+    {
+        using var host = new HeadlessHost();
+        var payer = host.World.CreateObject("payer").AddComponent<Payer>();
+        var cancelled = host.World.CreateObject("cancelled").AddComponent<Payer>();
+        host.Step(2);
+
+        // Every quarter second a payment, and a call that is cancelled before it falls due, as a drop zone does.
+        var bytes = SteadyLoop.Allocations(600, frame =>
+        {
+            if (frame % 15 == 0)
+            {
+                payer.Schedule();
+                cancelled.Schedule();
+                cancelled.CancelInvoke();
+            }
+
+            host.Step();
+        });
+
+        Assert.Equal(0, bytes);
+
+        // Two rounds of 600 frames, one call every 15 frames each; a cancelled one never runs.
+        Assert.Equal(80, payer.Calls);
+        Assert.Equal(0, cancelled.Calls);
+    }
+
+    private sealed class Payer : Behaviour
+    {
+        private readonly Action pay;
+
+        public Payer() => pay = () => Calls++;
+
+        public int Calls { get; private set; }
+
+        public void Schedule() => Invoke(pay, 0.2f);
+    }
+
     private sealed class Busy : Behaviour
     {
         private static readonly WaitForSeconds Tick = new(0.1f);

@@ -76,11 +76,12 @@ public class TimeTests
     {
         using var host = new HeadlessHost();
         var probe = host.World.CreateObject("p").AddComponent<WaitProbe>();
+        var cancelled = host.World.CreateObject("c").AddComponent<WaitProbe>();
         var runs = 0;
         var cancelledRuns = 0;
         probe.Invoke(() => runs++, 0.25f);
-        var cancelled = probe.Invoke(() => cancelledRuns++, 0.25f);
-        cancelled.Cancel();
+        cancelled.Invoke(() => cancelledRuns++, 0.25f);
+        cancelled.CancelInvoke();
         host.RunFor(0.2);
         Assert.Equal(0, runs);
         host.RunFor(1.0);

@@ -43,7 +43,7 @@ public sealed class LobbyMoneyTests
         lobby.Game.Step();
         lobby.StandAt(note.Transform.Position);
         Assert.Equal(cash + MoneyStackHandler.ConsumableCash, lobby.Cash);
-        Assert.True(note.IsDestroyed);
+        Assert.False(note.ActiveSelf);
         Assert.Equal(3, stack.moneyStack.Count);
         Assert.Equal((cash + 100).ToString(System.Globalization.CultureInfo.InvariantCulture), lobby.Manager.cashText!.Content);
     }
@@ -130,10 +130,13 @@ public sealed class LobbyMoneyTests
     {
         using var lobby = new LobbyFixture((LobbyPrefs.Cash, 0), (LobbyPrefs.shopObjectKey(0), 1));
         var earning = lobby.Drop("CAFE").rewardObj!.GetComponentInChildren<EarningHandler>()!;
-        Assert.True(lobby.Game.RunUntil(() => earning.spawnPositions.Count(slot => slot.ChildCount > 0) >= 2, 40), "the customers left fewer than two bundles");
+        Assert.True(lobby.Game.RunUntil(() => earning.spawnPositions.Count(HoldsBundle) >= 2, 40), "the customers left fewer than two bundles");
         Assert.Contains(lobby.World.Log.Entries, e => e.Text is "Happy CAFE customer 1" or "Happy CAFE customer 2");
-        Assert.DoesNotContain(lobby.Drop("BAKERY").rewardObj!.GetComponentInChildren<EarningHandler>(includeInactive: true)!.spawnPositions, slot => slot.ChildCount > 0);
+        Assert.DoesNotContain(lobby.Drop("BAKERY").rewardObj!.GetComponentInChildren<EarningHandler>(includeInactive: true)!.spawnPositions, HoldsBundle);
     }
+
+    // A slot keeps its bundle; it holds one while the bundle shows.
+    private static bool HoldsBundle(Engine.Core.Transform slot) => slot.ChildCount > 0 && slot.GetChild(0).GameObject.ActiveSelf;
 
     [Fact]
     public void A_race_reward_is_credited_once_and_laid_out_in_the_next_lobby_only()

@@ -98,6 +98,62 @@ public sealed class LobbyPartsTests : IDisposable
         Assert.Equal(3, Filled());
         Assert.All(earning.spawnPositions, slot => Assert.Equal(1, slot.ChildCount));
         Assert.False(earning.spawn);
+
+        // A bundle picked up is put away in its slot and shown again there for the next customer: no new bundle.
+        var picked = earning.spawnPositions[1].GetChild(0).GameObject;
+        picked.SetActive(false);
+        host.RunFor(EarningHandler.ServeSeconds);
+        Visit();
+        Assert.Same(picked, earning.spawnPositions[1].GetChild(0).GameObject);
+        Assert.True(picked.ActiveSelf);
+        Assert.All(earning.spawnPositions, slot => Assert.Equal(1, slot.ChildCount));
+        Assert.Equal(0, World.ExceptionCount);
+    }
+
+    [Fact]
+    public void A_burst_or_a_payment_note_taken_again_from_its_pool_is_the_same_object_and_plays_from_the_start()
+    {
+        var town = World.CreateObject("Town").Transform;
+        var bursts = new LobbyPool(LobbyPrefabs.CashIn);
+        bursts.Reserve(town, 1);
+        var burst = bursts.Take(town);
+        var notes = burst.GetComponent<CashInCheck>()!.cash;
+        var rest = notes.Select(note => note!.Transform.LocalPosition).ToArray();
+        host.RunFor(1.0);
+        Assert.All(notes, note => Assert.True(note!.ActiveSelf));
+        Assert.Equal(rest[0].Y + CashInCheck.RiseHeight, notes[0]!.Transform.LocalPosition.Y, 3);
+        host.RunFor(CashInCheck.LifeSeconds - 1.0 + 0.05);
+        Assert.False(burst.ActiveSelf);
+
+        // Shown again: the first note at its rest and rising, the others hidden at theirs.
+        Assert.Same(burst, bursts.Take(town));
+        Assert.True(notes[0]!.ActiveSelf);
+        Assert.Equal(rest[0], notes[0]!.Transform.LocalPosition);
+        Assert.All(notes.Skip(1), note => Assert.False(note!.ActiveSelf));
+        Assert.Equal(rest[3], notes[3]!.Transform.LocalPosition);
+        host.RunFor((3 * CashInCheck.GapSeconds) + CashInCheck.RiseSeconds + 0.05);
+        Assert.Equal(rest[3].Y + CashInCheck.RiseHeight, notes[3]!.Transform.LocalPosition.Y, 3);
+
+        // A burst asked for while every copy shows is a new copy.
+        Assert.NotSame(burst, bursts.Take(town));
+        Assert.Equal(2, bursts.Count);
+
+        var payments = new LobbyPool(LobbyPrefabs.PaymentNote);
+        var zone = World.CreateObject("Zone").Transform;
+        zone.Position = new Vector3(5f, 0f, 0f);
+        for (var flight = 0; flight < 2; flight++)
+        {
+            var note = payments.Take(town);
+            note.Transform.Position = Vector3.Zero;
+            note.GetComponent<MoveCoins>()!.target = zone;
+            host.RunFor(MoveCoins.FlySeconds + 0.05);
+            Assert.True(note.ActiveSelf);
+            Assert.Equal(zone.Position, note.Transform.Position);
+            host.RunFor(MoveCoins.LifeSeconds);
+            Assert.False(note.ActiveSelf);
+        }
+
+        Assert.Equal(1, payments.Count);
         Assert.Equal(0, World.ExceptionCount);
     }
 
