@@ -19,7 +19,7 @@ namespace Game.Racers;
 public static class AIBalance
 {
     /// <summary>Middle of each level's speed band, by level scene number (from 0), in units per second (the player walks 5.5).</summary>
-    public static readonly float[] Speeds = { 3.8f, 2.55f, 5.05f, 3.0f, 6.1f, 5.3f, 3.6f, 5.8f, 7.4f, 6.6f, 4.4f, 5.0f };
+    public static readonly float[] Speeds = { 2.8f, 1.3f, 4.7f, 3.0f, 6.1f, 5.3f, 3.6f, 5.8f, 7.4f, 6.6f, 4.4f, 5.0f };
 
     /// <summary>Half the width of a speed band.</summary>
     public const float Spread = 0.6f;
