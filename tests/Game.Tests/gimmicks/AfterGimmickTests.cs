@@ -8,6 +8,7 @@ namespace Game.Tests.Gimmicks;
 public sealed class AfterGimmickTests
 {
     private const int WarmUp = 0;
+    private const int LastStage = 2;
 
     [Fact]
     public void A_completing_machine_tells_the_racer_first_then_puts_it_down_closes_the_stage_and_hides_before_the_hand_over()
@@ -37,18 +38,17 @@ public sealed class AfterGimmickTests
         using var game = GimmickRig.Open(WarmUp);
         var race = game.Race;
         var player = race.playerController!;
-        GimmickRig.Load(game, player, player.batteryType, 0, 8);
-        GimmickRig.WalkInto(game, player, GimmickRig.Gimmick(game, 0, 2));
-        GimmickRig.RunUntilCompleted(game, () => player.stage == 1);
 
-        var car = GimmickRig.Gimmick(game, 1, 2);
+        // Straight onto the last stage, as if the first two were done.
+        var car = GimmickRig.Gimmick(game, LastStage, 2);
         var lift = Assert.IsType<LiftManager>(car.AfterGimmick);
-        game.RunFor(0.2);
-        GimmickRig.Load(game, player, player.batteryType, 1, 8);
+        player.stage = LastStage;
+        player.assignGimmick = car;
+        GimmickRig.Load(game, player, player.batteryType, LastStage, 8);
         GimmickRig.WalkInto(game, player, car);
         Assert.True(player.isHeadKlinged);
 
-        GimmickRig.RunUntilCompleted(game, () => player.stage == 2);
+        GimmickRig.RunUntilCompleted(game, () => player.stage == LastStage + 1);
         var handedOverAt = game.World.Time.Time;
         Assert.True(player.isDoingAfterGimmick);
         Assert.False(player.move);
@@ -78,7 +78,7 @@ public sealed class AfterGimmickTests
     {
         using var game = GimmickRig.Open(WarmUp);
         var ai = game.Race.aiController[0];
-        var lift = GimmickRig.Gimmick(game, 1, 2).AfterGimmick!;
+        var lift = GimmickRig.Gimmick(game, LastStage, 2).AfterGimmick!;
         ai.GameObject.Tag = tag;
         ai.Transform.SetParent(lift.Transform, true);
         ai.isDoingAfterGimmick = true;

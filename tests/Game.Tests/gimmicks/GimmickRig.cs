@@ -79,7 +79,7 @@ internal static class GimmickRig
     }
 
     /// <summary>Steps until the racer's gimmick is done with it (it left the stage); returns the seconds it took.</summary>
-    public static double RunUntilCompleted(GameFixture game, Func<bool> completed, double timeout = 12)
+    public static double RunUntilCompleted(GameFixture game, Func<bool> completed, double timeout = 30)
     {
         var from = game.World.Time.Time;
         Assert.True(game.RunUntil(completed, timeout), "the machine did not complete");

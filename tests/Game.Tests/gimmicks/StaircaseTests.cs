@@ -7,11 +7,12 @@ using Game.Racers;
 
 namespace Game.Tests.Gimmicks;
 
-/// <summary>The staircase of "Long Haul" (level 3): its last stage, ten steps a lane, climbed on foot.</summary>
+/// <summary>The staircase of "Long Haul" (level 3): its last stage, fifteen steps a lane, climbed on foot.</summary>
 public sealed class StaircaseTests
 {
     private const int LongHaul = 2;
     private const int StairStage = 2;
+    private const int Steps = 15;
 
     [Fact]
     public void The_player_climbs_only_the_steps_its_batteries_pay_for_and_finishes_the_race_through_the_gate()
@@ -43,11 +44,11 @@ public sealed class StaircaseTests
         Assert.Equal(0, player.exits);
 
         // Enough for the rest: the laid steps cost nothing again, the top's gate finishes the last stage.
-        GimmickRig.Load(game, player, player.batteryType, StairStage, 8);
+        GimmickRig.Load(game, player, player.batteryType, StairStage, Steps - 4 + 2);
         player.Transform.Position = stair.StartTransform.Position;
         game.Host.Input.Move = new Vector2(0f, 1f);
-        Assert.True(game.RunUntil(() => race.isPLayerReachEnd, 12), "the player did not get through the gate");
-        Assert.Equal(10, Laid(stair, colour));
+        Assert.True(game.RunUntil(() => race.isPLayerReachEnd, 20), "the player did not get through the gate");
+        Assert.Equal(Steps, Laid(stair, colour));
         Assert.Equal(2, player.currentBatteryCollect);
         Assert.Equal(3, player.stage);
         Assert.True(stair.IsComplete);
@@ -84,13 +85,13 @@ public sealed class StaircaseTests
         Assert.True(game.RunUntil(() => ai.exits == 0 && !ai.GetComponent<Collider>()!.IsTrigger, 8), "the AI did not leave the staircase through its foot");
 
         // Now it carries enough: up over its own steps and the new ones, and the top finishes the race.
-        GimmickRig.Load(game, ai, ai.batteryType, StairStage, 10);
+        GimmickRig.Load(game, ai, ai.batteryType, StairStage, Steps - 3 + 3);
         ai.collection = false;
         ai.backdown = false;
         ai.isGoingPlace = true;
         ai.placeing = true;
-        Assert.True(game.RunUntil(() => race.isAiReachEnd, 20), "the AI did not reach the gate");
-        Assert.Equal(10, Laid(stair, colour));
+        Assert.True(game.RunUntil(() => race.isAiReachEnd, 30), "the AI did not reach the gate");
+        Assert.Equal(Steps, Laid(stair, colour));
         Assert.Equal(3, ai.currentBatteryCollect);
         Assert.Equal(3, ai.stage);
     }

@@ -10,16 +10,19 @@ public sealed class VehicleGimmickTests
 {
     private const double Frame = 1.0 / 60.0;
 
-    // Level 3 ("Long Haul"): stage 0 is four 14-unit machines; the player's lane has a car.
+    // Level 3 ("Long Haul"): stage 0 is four 36.05-unit machines; the player's lane has a car.
     private const int LongHaul = 2;
 
+    // Level 8 ("Charge Marathon"): stage 0 is four 13-unit machines; the player's lane has a car.
+    private const int Marathon = 7;
+
     [Fact]
-    public void A_14_unit_car_takes_7_seconds_charges_the_newest_batteries_first_and_closes_its_stage()
+    public void A_13_unit_car_takes_6_5_seconds_charges_the_newest_batteries_first_and_closes_its_stage()
     {
-        using var game = GimmickRig.Open(LongHaul);
+        using var game = GimmickRig.Open(Marathon);
         var player = game.Race.playerController!;
         var car = Assert.IsType<VehicleGimmick>(GimmickRig.Gimmick(game, 0, 2));
-        Assert.Equal(14f, Vector3.Distance(car.GrassMachineryTransform!.Position, car.GrassEndTransform!.Position), 3);
+        Assert.Equal(13f, Vector3.Distance(car.GrassMachineryTransform!.Position, car.GrassEndTransform!.Position), 3);
         var loaded = GimmickRig.Load(game, player, player.batteryType, 0, 20);
 
         GimmickRig.WalkInto(game, player, car);
@@ -30,13 +33,13 @@ public sealed class VehicleGimmickTests
         var tire = car.rotateTires[0];
         var tireAtKlin = tire.LocalRotation;
         var startZ = player.Transform.Position.Z;
-        game.RunFor(3.5);
+        game.RunFor(3);
 
-        // Half-way: the racer rides behind the socket, the wheels turn, about seven batteries are paid.
-        Assert.InRange(player.Transform.Position.Z - startZ, 6.5f, 7.5f);
+        // Six units in: the racer rides behind the socket, the wheels turn, five or six batteries are paid.
+        Assert.InRange(player.Transform.Position.Z - startZ, 5.5f, 6.5f);
         Assert.Equal(car.headEndPoint!.Position.Z - player.dist, player.Transform.Position.Z, 3);
         Assert.NotEqual(tireAtKlin, tire.LocalRotation);
-        Assert.InRange(player.currentBatteryCollect, 13, 14);
+        Assert.InRange(player.currentBatteryCollect, 14, 15);
 
         // Paid from the end of the list, newest first; each paid tile is back in the field, the oldest are kept.
         var carried = player.currentBatteryCollect;
@@ -47,11 +50,11 @@ public sealed class VehicleGimmickTests
             Assert.Equal(paid.startPoint, paid.Transform.Position);
         }
 
-        var seconds = GimmickRig.RunUntilCompleted(game, () => player.stage == 1) + 3.5 + (3 * Frame);
-        Assert.InRange(seconds, 7.0 - (3 * Frame), 7.0 + (3 * Frame));
+        var seconds = GimmickRig.RunUntilCompleted(game, () => player.stage == 1) + 3 + (3 * Frame);
+        Assert.InRange(seconds, 6.5 - (3 * Frame), 6.5 + (3 * Frame));
 
-        // 14 units pay 13 or 14 (a payment falls due only after a whole unit since the last one).
-        Assert.InRange(player.currentBatteryCollect, 6, 7);
+        // 13 units pay 12 or 13 (a payment falls due only after a whole unit since the last one).
+        Assert.InRange(player.currentBatteryCollect, 7, 8);
         Assert.Equal(loaded.Take(player.currentBatteryCollect), player.collectedBatteries);
 
         Assert.False(player.isHeadKlinged);
@@ -97,7 +100,7 @@ public sealed class VehicleGimmickTests
         var player = game.Race.playerController!;
         var car = GimmickRig.Gimmick(game, 0, 2);
         var tiles = GimmickRig.Load(game, player, player.batteryType, 0, 2);
-        player.currentBatteryCollect = 15;
+        player.currentBatteryCollect = 37;
 
         GimmickRig.WalkInto(game, player, car);
         GimmickRig.RunUntilCompleted(game, () => player.stage == 1);

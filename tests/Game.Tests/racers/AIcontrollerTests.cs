@@ -79,7 +79,8 @@ public sealed class AIcontrollerTests
         Assert.False(ai.agent!.Enabled);
         Assert.Equal(MyPlayerPrefs.Float, ai.animator!.GetInteger(MyPlayerPrefs.State));
 
-        Assert.True(game.RunUntil(() => ai.stage == 1, 20), "the gimmick never finished");
+        // Level 1's first stage hands over to a lift: the AI goes on once the lift gives it back.
+        Assert.True(game.RunUntil(() => ai.stage == 1 && !ai.isDoingAfterGimmick, 30), "the gimmick never finished");
         Assert.Same(level.eliminaters[1].gimmicks[0], ai.assignGimmick);
         Assert.InRange(ai.carethismany, 8, 11);
         Assert.Equal(0, ai.havethismany);
