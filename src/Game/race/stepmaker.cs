@@ -116,6 +116,15 @@ public sealed class stepmaker : Behaviour
         {
             bag = parent.GetChild(2).GameObject;
         }
+
+        // The player's builder may record every step of the level (a thrown player passes over the plates before
+        // the rocket empty-handed); room for all of them now keeps the race from growing the list mid-run.
+        if (name != "bot")
+        {
+            var steps = new List<GameObject>();
+            World.FindGameObjectsWithTag(StepTag, steps);
+            c1.EnsureCapacity(steps.Count);
+        }
     }
 
     protected override void Update()
