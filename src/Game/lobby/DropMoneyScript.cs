@@ -78,7 +78,7 @@ public sealed class DropMoneyScript : Behaviour
         var max = moneyDropSlider?.MaxValue ?? 0f;
         if (moneyDropSlider != null)
         {
-            moneyDropSlider.Value = GameContext.Store.GetInt(LobbyPrefs.cashProgressKey(enabledIndex, temp), 0);
+            moneyDropSlider.Value = StoredProgress(LobbyPrefs.cashProgressKey(enabledIndex, temp), (int)max);
         }
 
         requiredCashPerStack = (int)(max - (moneyDropSlider?.Value ?? 0f));
@@ -219,6 +219,21 @@ public sealed class DropMoneyScript : Behaviour
     {
         Show(label, false);
         ShopManager.instance?.requestInterstitial();
+    }
+
+    // Paid cash outside 0..price is a damaged save: held to the range and stored so, the bar neither pays out nor
+    // asks for more than the price.
+    private int StoredProgress(string key, int price)
+    {
+        var stored = GameContext.Store.GetInt(key, 0);
+        var paid = Math.Clamp(stored, 0, price);
+        if (paid != stored)
+        {
+            World.Log.Warning("stored \"" + key + "\" " + stored.ToString(CultureInfo.InvariantCulture) + " is outside the shop's price of " + price.ToString(CultureInfo.InvariantCulture) + "; counting " + paid.ToString(CultureInfo.InvariantCulture) + " paid");
+            GameContext.Store.SetInt(key, paid);
+        }
+
+        return paid;
     }
 
     private void ShowMissing()

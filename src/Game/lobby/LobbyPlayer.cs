@@ -40,7 +40,7 @@ public sealed class LobbyPlayer : Actors
         isPlayer = true;
         move = true;
         setHeads();
-        var selected = MyPlayerPrefs.getSelectedPlayer();
+        var selected = MyPlayerPrefs.getWornPlayer(Content.ItemCatalogues.Players.playerData.Length);
         currentHead = Math.Clamp(selected, 0, Math.Max(0, headSets.Length - 1));
         dressAs(selected);
     }

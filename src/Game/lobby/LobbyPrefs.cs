@@ -20,7 +20,7 @@ public static class LobbyPrefs
     /// <summary>Adds to the cash (a negative amount spends), never below 0; returns the new balance.</summary>
     public static int addCash(int amount)
     {
-        var cash = Math.Max(0, unchecked(getCash() + amount));
+        var cash = Math.Max(0, Progress.MyPlayerPrefs.Saturated((long)getCash() + amount));
         setCash(cash);
         return cash;
     }

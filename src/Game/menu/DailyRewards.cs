@@ -176,12 +176,14 @@ public sealed class DailyRewards : Behaviour
         }
 
         var text = World.Store.GetString(LastClaimKey);
-        if (DateTime.TryParseExact(text, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var date))
+        // A claim dated after today (a damaged save, a clock set back) would hold every reward back until that day.
+        if (DateTime.TryParseExact(text, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var date) && date.Date <= today())
         {
             return date.Date;
         }
 
-        World.Log.Warning("stored " + LastClaimKey + " '" + text + "' is not a date; treating the calendar as never claimed");
+        World.Log.Warning("stored " + LastClaimKey + " '" + text + "' is not a past date; treating the calendar as never claimed");
+        World.Store.DeleteKey(LastClaimKey);
         return null;
     }
 }

@@ -316,12 +316,7 @@ public sealed class PlayerMenuManager : Behaviour
     {
         started = true;
         MyPlayerPrefs.setOwnPlayer(0, 1);
-        var selected = MyPlayerPrefs.getSelectedPlayer();
-        if (selected < 0 || selected >= characters.Length || !IsOwned(selected))
-        {
-            World.Log.Warning("the stored character " + selected + " is not one the player owns; selecting character 0");
-            MyPlayerPrefs.setSelectedPlayer(0);
-        }
+        MyPlayerPrefs.getWornPlayer(characters.Length);
 
         playerSnapScroll?.OnPageChanged.AddListener(pageChanged);
         if (orbitCamera != null)

@@ -123,6 +123,24 @@ public static class MyPlayerPrefs
 
     public static int getSelectedPlayer() => GetInt(selectedPlayer);
 
+    /// <summary>
+    /// The stored character when it is one of the first <paramref name="characters"/> and owned (character 0 always
+    /// is); otherwise character 0, stored back with a warning. A damaged save dresses no racer in a character the
+    /// build lacks or the player never paid for.
+    /// </summary>
+    public static int getWornPlayer(int characters)
+    {
+        var selected = getSelectedPlayer();
+        if (selected == 0 || (selected > 0 && selected < characters && getOwnPlayer(selected) == 1))
+        {
+            return selected;
+        }
+
+        GameContext.World.Log.Warning("stored \"" + selectedPlayer + "\" " + selected.ToString(CultureInfo.InvariantCulture) + " is not a character the player owns; wearing character 0");
+        setSelectedPlayer(0);
+        return 0;
+    }
+
     public static void setOwnPlayer(int PlayerId, int val) => SetInt(Compose(ownPlayer, PlayerId), val);
 
     public static int getOwnPlayer(int PlayerId) => GetInt(Compose(ownPlayer, PlayerId));
@@ -155,10 +173,13 @@ public static class MyPlayerPrefs
 
     public static void setCoins(int coins) => SetInt(ownCoins, coins);
 
-    /// <summary>Adds to the balance; a negative amount spends. Nothing clamps the balance.</summary>
-    public static void addCoins(int coins) => SetInt(ownCoins, unchecked(getCoins() + coins));
+    /// <summary>Adds to the balance; a negative amount spends. Nothing clamps the balance to 0, but it never wraps round.</summary>
+    public static void addCoins(int coins) => SetInt(ownCoins, Saturated((long)getCoins() + coins));
 
-    public static void subCoins(int coins) => SetInt(ownCoins, unchecked(getCoins() - coins));
+    public static void subCoins(int coins) => SetInt(ownCoins, Saturated((long)getCoins() - coins));
+
+    /// <summary>A sum held to the int range: a balance at its top stays there instead of wrapping to a debt.</summary>
+    public static int Saturated(long sum) => (int)Math.Clamp(sum, int.MinValue, int.MaxValue);
 
     public static bool canBuyItem(int itemPrice) => getCoins() >= itemPrice;
 

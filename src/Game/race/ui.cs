@@ -11,18 +11,18 @@ public sealed class ui : Behaviour
     public void nextlevel()
     {
         var store = World.Store;
-        var level = store.GetInt("level", 0);
+        var level = store.GetInt(levelloder.LevelKey, 0);
         if (level > 4)
         {
-            store.SetInt("level", level + 1);
+            store.SetInt(levelloder.LevelKey, level + 1);
             var pick = World.Random.Range(1, 5);
-            store.SetInt("THISLEVEL", pick);
+            store.SetInt(levelloder.ThisLevelKey, pick);
             World.Scenes.LoadScene(pick, LoadSceneMode.Single);
             return;
         }
 
         var next = World.Scenes.ActiveScene.BuildIndex + 1;
-        store.SetInt("level", next);
+        store.SetInt(levelloder.LevelKey, next);
         World.Scenes.LoadScene(next, LoadSceneMode.Single);
     }
 

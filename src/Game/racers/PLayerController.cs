@@ -373,7 +373,7 @@ public sealed class PLayerController : Actors
         alive = true;
         isDead = false;
         setHeads();
-        var val = MyPlayerPrefs.getSelectedPlayer();
+        var val = MyPlayerPrefs.getWornPlayer(Content.ItemCatalogues.Players.playerData.Length);
         currentHead = Math.Clamp(val, 0, Math.Max(0, headSets.Length - 1));
         dressAs(val);
         headFollow = neckTranform;

@@ -51,7 +51,14 @@ public sealed class CapHat : Behaviour
     protected override void Start()
     {
         var stored = World.Store.GetInt(WornKey);
-        Show(Array.IndexOf(WheelManager.Caps, stored) >= 0 && IsWon(World, stored) ? stored : 0);
+        var known = Array.IndexOf(WheelManager.Caps, stored) >= 0;
+        if (!known && stored != 0)
+        {
+            World.Log.Warning("stored \"" + WornKey + "\" " + stored.ToString(System.Globalization.CultureInfo.InvariantCulture) + " is not a cap; wearing none");
+            World.Store.SetInt(WornKey, 0);
+        }
+
+        Show(known && IsWon(World, stored) ? stored : 0);
     }
 
     // The cap object is made once and only shown, recoloured or hidden, so a race holds the same objects whatever was won.

@@ -48,9 +48,6 @@ public sealed class FortuneWheelManager : Behaviour
     private static readonly WaitForSeconds OneSecond = new(1f);
     private const float CounterSeconds = 0.5f;
 
-    // Leaves room for the timer on top, so the next free time never overflows the calendar.
-    private static readonly long MaxStoredTicks = DateTime.MaxValue.Ticks - TimeSpan.TicksPerDay * 400;
-
     private readonly Action giveRewardFreeSpinCall;
     private readonly Action giveDoubleCoinRewardCall;
     private bool _isStarted;
@@ -107,7 +104,7 @@ public sealed class FortuneWheelManager : Behaviour
         }
 
         var now = Now();
-        var last = ReadLastFreeTurn(now, warn: false);
+        var last = ReadLastFreeTurn(now);
         return now >= last + TimerSpan(TimerMaxHours, TimerMaxMinutes, TimerMaxSeconds);
     }
 
@@ -199,7 +196,7 @@ public sealed class FortuneWheelManager : Behaviour
         _timerRemainingMinutes = TimerMaxMinutes;
         _timerRemainingSeconds = TimerMaxSeconds;
         var now = Now();
-        _nextFreeTurnTime = ReadLastFreeTurn(now, warn: true) + TimerSpan(TimerMaxHours, TimerMaxMinutes, TimerMaxSeconds);
+        _nextFreeTurnTime = ReadLastFreeTurn(now) + TimerSpan(TimerMaxHours, TimerMaxMinutes, TimerMaxSeconds);
         _isFreeTurnAvailable = false;
     }
 
@@ -541,8 +538,9 @@ public sealed class FortuneWheelManager : Behaviour
     /// <summary>The local clock, in which the stored tick count is kept.</summary>
     private DateTime Now() => World.Clock.UtcNow.ToLocalTime();
 
-    // A stored time that is not a tick count counts as a free turn taken now.
-    private DateTime ReadLastFreeTurn(DateTime now, bool warn)
+    // A stored time that is not a tick count, or one still to come (a damaged save, a clock set back), counts as a
+    // free turn taken now and is stored so: the wait is never longer than one timer from now.
+    private DateTime ReadLastFreeTurn(DateTime now)
     {
         var store = World.Store;
         if (!store.HasKey(LAST_FREE_TURN_TIME_NAME))
@@ -551,17 +549,13 @@ public sealed class FortuneWheelManager : Behaviour
         }
 
         var text = store.GetString(LAST_FREE_TURN_TIME_NAME, string.Empty);
-        if (long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var ticks) && ticks <= MaxStoredTicks)
+        if (long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var ticks) && ticks <= now.Ticks)
         {
             return new DateTime(ticks, DateTimeKind.Local);
         }
 
-        if (warn)
-        {
-            World.Log.Warning("stored " + LAST_FREE_TURN_TIME_NAME + " '" + text + "' is not a past tick count; the free-turn timer starts now");
-            StoreNow();
-        }
-
+        World.Log.Warning("stored " + LAST_FREE_TURN_TIME_NAME + " '" + text + "' is not a past tick count; the free-turn timer starts now");
+        StoreNow();
         return now;
     }
 

@@ -22,6 +22,9 @@ public sealed class MiniGameController : Behaviour
     public const string NoRewardForAngle = "There is no reward for this angle, please check angles";
     public const int StartingGold = 100;
 
+    /// <summary>The stored totals' default keys: gold, energy, life, money, then the four gems.</summary>
+    public static readonly IReadOnlyList<string> TotalKeys = new[] { "totalGold", "totalEnergy", "totalLife", "totalMoney", "totalGem1", "totalGem2", "totalGem3", "totalGem4" };
+
     /// <summary>The first instance that woke and is still open.</summary>
     public static MiniGameController? ins;
 
@@ -81,14 +84,14 @@ public sealed class MiniGameController : Behaviour
     public bool isStarted;
     public bool firstSpin = true;
     public bool showAd = true;
-    public string goldString = "totalGold";
-    public string energyString = "totalEnergy";
-    public string lifeString = "totalLife";
-    public string moneyString = "totalMoney";
-    public string gem1String = "totalGem1";
-    public string gem2String = "totalGem2";
-    public string gem3String = "totalGem3";
-    public string gem4String = "totalGem4";
+    public string goldString = TotalKeys[0];
+    public string energyString = TotalKeys[1];
+    public string lifeString = TotalKeys[2];
+    public string moneyString = TotalKeys[3];
+    public string gem1String = TotalKeys[4];
+    public string gem2String = TotalKeys[5];
+    public string gem3String = TotalKeys[6];
+    public string gem4String = TotalKeys[7];
 
     private static readonly WaitForSecondsRealtime TurnStep = new(0.005f);
     private static readonly WaitForSecondsRealtime CounterStep = new(0.01f);

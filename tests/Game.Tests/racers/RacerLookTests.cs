@@ -15,7 +15,7 @@ public sealed class RacerLookTests
     [Fact]
     public void The_player_races_as_the_stored_character_with_its_colours_and_build()
     {
-        using var game = new GameFixture(beforeInstall: w => w.Store.SetInt("selectedPlayer", Bolt));
+        using var game = new GameFixture(beforeInstall: w => Wears(w, Bolt));
         var player = game.OpenRace().playerController!;
         var figure = player.GetComponent<RacerFigure>()!;
         var look = ItemCatalogues.Players.playerData[Bolt].playerPrefab;
@@ -51,7 +51,7 @@ public sealed class RacerLookTests
     [Fact]
     public void A_worn_hat_rides_on_the_swelling_crown_in_place_of_the_accessory()
     {
-        using var game = new GameFixture(beforeInstall: w => w.Store.SetInt("selectedPlayer", King));
+        using var game = new GameFixture(beforeInstall: w => Wears(w, King));
         var player = game.OpenRace().playerController!;
         var figure = player.GetComponent<RacerFigure>()!;
         var crown = figure.accessories[King]!;
@@ -88,5 +88,12 @@ public sealed class RacerLookTests
         Assert.Equal("Head " + King, head.GameObject.Name);
         Assert.Equal(ItemCatalogues.Players.playerData[King].playerPrefab.accent, showcase.GetComponent<RacerFigure>()!.accent.Color);
         Assert.Null(showcase.GetComponent<Engine.Physics.Collider>());
+    }
+
+    // The stored character, bought: one the player does not own is not worn.
+    private static void Wears(Engine.Core.World world, int character)
+    {
+        world.Store.SetInt("ownPlayer" + character, 1);
+        world.Store.SetInt("selectedPlayer", character);
     }
 }

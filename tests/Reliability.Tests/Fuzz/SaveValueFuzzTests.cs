@@ -1,8 +1,10 @@
 using System.Globalization;
 using Engine.Diagnostics;
 using Engine.Storage;
+using Game.Lobby;
 using Game.Menu;
 using Game.Progress;
+using Game.Wheels;
 using Reliability.Tests.Harness;
 using Xunit.Abstractions;
 
@@ -10,8 +12,8 @@ namespace Reliability.Tests.Fuzz;
 
 /// <summary>
 /// A readable save whose values are out of range or of the wrong kind (a hand-edited file, an older or newer game):
-/// the game plays a race, its end panel and the lobby on it without an exception or an error line, and leaves the
-/// values it was not handed damaged as they were.
+/// the game plays a race, its end panel, the lobby, the wheels and the shop on it without an exception or an error
+/// line, and leaves the values it was not handed damaged as they were.
 /// </summary>
 public sealed class SaveValueFuzzTests
 {
@@ -28,8 +30,9 @@ public sealed class SaveValueFuzzTests
     {
         var cases = LongRun.Pick(12, 500);
         var random = new Random(20);
-        var keys = StoredKeys();
-        var warned = 0;
+        var keys = StoredKeys.Concrete(ids: 4);
+        var damagedKeys = 0;
+        var named = 0;
         for (var i = 0; i < cases; i++)
         {
             var log = new EngineLog(writeToConsole: false, capture: true);
@@ -66,35 +69,28 @@ public sealed class SaveValueFuzzTests
                 Assert.Fail(described + ": " + e.Message + "\n" + Lines(log));
             }
 
+            // One panel a case, in turn, as the autopilot's tour does.
+            var pressed = VisitPanel(game, i);
+            if (i < Panels.Length)
+            {
+                output.WriteLine("case " + i + " pressed: " + pressed);
+            }
+
             Assert.True(game.World.ExceptionCount == 0, described + ": " + Lines(log));
             var errors = log.Entries.Where(e => e.Level == LogLevel.Error && !GameErrors.IsGameMessage(e.Text)).ToList();
             Assert.True(errors.Count == 0, described + " logged an error: " + string.Join(" | ", errors.Select(e => e.Text)));
-            warned += log.Entries.Any(e => e.Level == LogLevel.Warning && e.Text.Contains("stored", StringComparison.Ordinal)) ? 1 : 0;
-        }
-
-        output.WriteLine("save values: " + cases + " damaged saves played through a race and the lobby; " + warned + " warned of a stored value");
-    }
-
-    /// <summary>Every key the game keeps progress under: the plain ones and the first ids of the composed ones.</summary>
-    private static List<string> StoredKeys()
-    {
-        var keys = MyPlayerPrefs.AllKeys.Except(MyPlayerPrefs.ComposedPrefixes).ToList();
-        foreach (var prefix in MyPlayerPrefs.ComposedPrefixes)
-        {
-            for (var id = 0; id < 4; id++)
+            damagedKeys += damaged.Count;
+            foreach (var key in damaged)
             {
-                keys.Add(MyPlayerPrefs.Compose(prefix, id));
+                named += log.Entries.Any(e => e.Level == LogLevel.Warning && e.Text.Contains(key, StringComparison.Ordinal)) ? 1 : 0;
             }
         }
 
-        keys.Add(DailyRewards.DayKey);
-        keys.Add(DailyRewards.LastClaimKey);
-        keys.Add("level");
-        keys.Add("THISLEVEL");
-        return keys;
+        output.WriteLine("save values: " + cases + " damaged saves played through a race, the lobby, the wheels and the shop; " + named + " of " + damagedKeys + " damaged keys named in a warning");
     }
 
-    /// <summary>A save a few races into the game; returns each key with its value as text.</summary>
+
+    /// <summary>A save a few races into the game, the lobby, the wheels and the shop; returns each key with its value as text.</summary>
     private static Dictionary<string, string> WritePlayedSave(KeyValueStore store, Random random)
     {
         store.SetInt("ownCoins", random.Next(0, 50_000));
@@ -107,27 +103,73 @@ public sealed class SaveValueFuzzTests
         store.SetInt("sound", 1);
         store.SetInt("music", random.Next(2));
         store.SetInt("vib", random.Next(2));
-        store.SetInt("selectedPlayer", random.Next(0, 4));
+        store.SetInt("ownPlayer1", 1);
+        store.SetInt("selectedPlayer", random.Next(0, 2));
         store.SetInt(DailyRewards.DayKey, random.Next(0, 7));
-        store.SetString(DailyRewards.LastClaimKey, "2026-12-2" + random.Next(0, 5).ToString(CultureInfo.InvariantCulture));
+        store.SetString(DailyRewards.LastClaimKey, "2024-12-2" + random.Next(0, 5).ToString(CultureInfo.InvariantCulture));
+        store.SetInt(LobbyPrefs.Cash, random.Next(0, 5_000));
+        store.SetInt(LobbyPrefs.Shops, 0);
+        store.SetInt(LobbyPrefs.shopObjectKey(0), 1);
+        store.SetInt(LobbyPrefs.cashProgressKey(0, 0), LobbyTown.Groups[0][0].Price);
+        store.SetInt(LobbyPrefs.cashProgressKey(1, 0), random.Next(0, LobbyTown.Groups[0][1].Price));
+        store.SetInt("firstSpinWheelFree", 2);
+        store.SetString(FortuneWheelManager.LAST_FREE_TURN_TIME_NAME, new DateTime(2024, 12, 31, 8, 0, 0).Ticks.ToString(CultureInfo.InvariantCulture));
+        store.SetInt(WheelManager.CapKey(3), 1);
+        store.SetInt(CapHat.WornKey, 3);
+        store.SetFloat(AudioManager.MusicVolumeKey, 0.5f);
+        store.SetInt(MiniGameController.TotalKeys[0], random.Next(0, 1_000));
         store.Save();
-        return new Dictionary<string, string>
+        var values = new Dictionary<string, string>();
+        foreach (var key in StoredKeys.Concrete(ids: 4))
         {
-            ["ownCoins"] = Read(store, "ownCoins"),
-            ["selectedLevelId"] = Read(store, "selectedLevelId"),
-            ["ownLevel0"] = Read(store, "ownLevel0"),
-            ["ownLevel1"] = Read(store, "ownLevel1"),
-            ["ownLevel2"] = Read(store, "ownLevel2"),
-            ["sound"] = Read(store, "sound"),
-            ["music"] = Read(store, "music"),
-            ["vib"] = Read(store, "vib"),
-            ["selectedPlayer"] = Read(store, "selectedPlayer"),
-            [DailyRewards.DayKey] = Read(store, DailyRewards.DayKey),
-            [DailyRewards.LastClaimKey] = Read(store, DailyRewards.LastClaimKey),
-        };
+            if (store.HasKey(key))
+            {
+                values[key] = Read(store, key);
+            }
+        }
+
+        return values;
     }
 
+    /// <summary>Keys the race menu writes of its own: the day's reward and its coins, and the level it picked.</summary>
     private static bool WrittenByTheMenu(string key) => key is "ownCoins" or "selectedLevelId" || key == DailyRewards.DayKey || key == DailyRewards.LastClaimKey;
+
+    /// <summary>Opens one of the race menu's wheels or the shop, turns what turns (and waits for it), then closes it; returns what it pressed.</summary>
+    private static string VisitPanel(HeadlessGame game, int panel)
+    {
+        var pressed = new List<string>();
+        var (open, turn, seconds, close) = Panels[panel % Panels.Length];
+        if (game.TryClick(open))
+        {
+            pressed.Add(open);
+            game.Step(20);
+            if (game.TryClick(turn))
+            {
+                pressed.Add(turn);
+            }
+
+            game.Step((int)(seconds * 60));
+            foreach (var button in close)
+            {
+                if (game.TryClick(button))
+                {
+                    pressed.Add(button);
+                }
+
+                game.Step(20);
+            }
+        }
+
+        return string.Join(" ", pressed);
+    }
+
+    private static readonly (string Open, string Turn, float Seconds, string[] Close)[] Panels =
+    {
+        ("WheelButton", "FreeTurnButton", 7f, new[] { "CloseDoubleReward", "CloseSpinnerPanel" }),
+        ("SpinWheelButton", "SpinButton", 4.2f, new[] { "CloseNotice", "CloseSpinWheelPanel" }),
+        ("LuckyWheelButton", "TurnButton", 4f, new[] { "ClaimButton", "CloseLuckyWheel" }),
+        ("ShopButton", "Character 2", 0.2f, new[] { "BuyButton", "ShopDoneButton" }),
+    };
 
     private static string Damage(KeyValueStore store, string key, Random random)
     {
