@@ -28,5 +28,6 @@ public static class GameContext
     {
         world = null;
         store = null;
+        Progress.Wallet.Observer = null;
     }
 }

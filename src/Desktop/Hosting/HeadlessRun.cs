@@ -4,6 +4,7 @@ using Engine.Hosting;
 using Engine.Storage;
 
 using Game.Autoplay;
+using Game.Progress;
 
 namespace Desktop.Hosting;
 
@@ -30,6 +31,9 @@ public static class HeadlessRun
         {
             var world = host.World;
             services.Store.CommitObserver = new CommitReport(Console.Out, () => world.Time.FrameCount);
+
+            // On the same writer, so each payment's line comes before the commit that saves it.
+            Wallet.Observer = new WalletReport(Console.Out);
         }
 
         // Nobody is there to close a full-screen ad.

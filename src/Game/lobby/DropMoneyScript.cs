@@ -4,6 +4,7 @@ using Engine.Mathematics;
 using Engine.Physics;
 using Engine.UI;
 using Game.Menu;
+using Game.Progress;
 using Game.Racers;
 
 namespace Game.Lobby;
@@ -156,7 +157,7 @@ public sealed class DropMoneyScript : Behaviour
         }
 
         requiredCashPerStack -= payment;
-        cash = LobbyPrefs.addCash(-payment);
+        cash = LobbyPrefs.addCash(-payment, MoneyPath.LobbyPayment);
         manager?.showCash(cash);
         manager?.PaymentEffect(FillObj?.Transform);
         ShowMissing();

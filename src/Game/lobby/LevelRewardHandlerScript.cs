@@ -1,4 +1,5 @@
 using Engine.Core;
+using Game.Progress;
 
 namespace Game.Lobby;
 
@@ -26,7 +27,7 @@ public sealed class LevelRewardHandlerScript : Behaviour
             return;
         }
 
-        LobbyPrefs.addCash(reward);
+        LobbyPrefs.addCash(reward, MoneyPath.RaceReward);
         thisLevelReward = unchecked(thisLevelReward + reward);
     }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Game.Progress;
 
 namespace Game.Lobby;
 
@@ -15,15 +16,8 @@ public static class LobbyPrefs
 
     public static int getCash() => GameContext.Store.GetInt(Cash, 0);
 
-    public static void setCash(int value) => GameContext.Store.SetInt(Cash, value);
-
-    /// <summary>Adds to the cash (a negative amount spends), never below 0; returns the new balance.</summary>
-    public static int addCash(int amount)
-    {
-        var cash = Math.Max(0, Progress.MyPlayerPrefs.Saturated((long)getCash() + amount));
-        setCash(cash);
-        return cash;
-    }
+    /// <summary>Adds to the cash through the <see cref="Wallet"/> (a negative amount spends), never below 0; returns the new balance.</summary>
+    public static int addCash(int amount, MoneyPath path) => Wallet.Add(Money.Cash, amount, path);
 
     /// <summary>Writes a balance below 0 (a damaged save) back as 0, with a warning; returns the balance.</summary>
     public static int clampCash()
@@ -35,8 +29,7 @@ public static class LobbyPrefs
         }
 
         GameContext.World.Log.Warning("stored \"" + Cash + "\" was " + cash.ToString(CultureInfo.InvariantCulture) + "; the lobby counts it as 0");
-        setCash(0);
-        return 0;
+        return Wallet.Add(Money.Cash, -(long)cash, MoneyPath.Repair);
     }
 
     public static int getShops() => GameContext.Store.GetInt(Shops, 0);

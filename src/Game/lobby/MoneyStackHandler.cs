@@ -3,6 +3,7 @@ using Engine.Animation;
 using Engine.Core;
 using Engine.Physics;
 using Game.Menu;
+using Game.Progress;
 
 namespace Game.Lobby;
 
@@ -73,7 +74,7 @@ public sealed class MoneyStackHandler : Behaviour
         if (other.CompareTag(MoneyConsumableTag) && bundle.ActiveSelf)
         {
             CashIn();
-            var cash = LobbyPrefs.addCash(ConsumableCash);
+            var cash = LobbyPrefs.addCash(ConsumableCash, MoneyPath.CustomerBundle);
             ShopManager.instance?.showCash(cash);
             AudioManager.instance?.play("winCoin");
 

@@ -58,7 +58,7 @@ public sealed class RewardPanelScript : Behaviour
         }
 
         videoAsked = false;
-        var cash = LobbyPrefs.addCash(currentReward);
+        var cash = LobbyPrefs.addCash(currentReward, MoneyPath.BriefcaseVideo);
         ShopManager.instance?.showCash(cash);
         ShopManager.instance?.UpdateCoins();
         Show(watchVideoAdBtn, false);

@@ -191,8 +191,8 @@ public sealed class PlayerMenuManager : Behaviour
             return;
         }
 
+        MyPlayerPrefs.subCoins(data.playerPrice, MoneyPath.ShopPurchase);
         MyPlayerPrefs.setOwnPlayer(c, 1);
-        MyPlayerPrefs.subCoins(data.playerPrice);
         MyPlayerPrefs.setSelectedPlayer(c);
         GamePlayManager.instance?.updateCoins();
         Unlocked(c);
@@ -301,7 +301,7 @@ public sealed class PlayerMenuManager : Behaviour
         secondPass.AddRange(lockedItem);
         Shuffles.Shuffle(secondPass);
         lotteryWinner = secondPass[^1].objectDetail.objectIndex;
-        MyPlayerPrefs.addCoins(-RandomUnlockPrice);
+        MyPlayerPrefs.addCoins(-RandomUnlockPrice, MoneyPath.Lottery);
         MyPlayerPrefs.setOwnPlayer(lotteryWinner, 1);
         MyPlayerPrefs.setSelectedPlayer(lotteryWinner);
         GamePlayManager.instance?.updateCoins();

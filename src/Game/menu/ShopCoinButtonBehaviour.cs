@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using Engine.Core;
 using Engine.Tweening;
@@ -13,10 +12,6 @@ public sealed class ShopCoinButtonBehaviour : Behaviour
     public Text? coinText;
 
     private int shownBalance = int.MinValue;
-    private int countUpValue;
-    private readonly Action<int> writeCountUp;
-
-    public ShopCoinButtonBehaviour() => writeCountUp = WriteCountUp;
 
     /// <summary>Shows the stored balance (the label is rebuilt only when the balance changed).</summary>
     public void updateCoins()
@@ -57,27 +52,28 @@ public sealed class ShopCoinButtonBehaviour : Behaviour
         return written + 1;
     }
 
-    /// <summary>Counts the balance up by <paramref name="end"/> over <paramref name="duration"/> seconds, storing each step.</summary>
-    public void gamePlayCoins(int end, float duration) => StartCoroutine(countUpRoutine(end, duration));
+    /// <summary>Counts the balance up by <paramref name="end"/> over <paramref name="duration"/> seconds, crediting each step.</summary>
+    public void gamePlayCoins(int end, float duration, MoneyPath path)
+    {
+        // Credited by steps, so coins paid meanwhile by anything else (another count-up too) stay paid.
+        var credited = 0;
+
+        // No target: the count-up finishes crediting even if this counter leaves with its scene.
+        World.Tweens.FromTo(1, end, duration, value =>
+        {
+            var step = value - credited;
+            credited = value;
+            if (step != 0)
+            {
+                MyPlayerPrefs.addCoins(step, path);
+            }
+
+            if (!IsDestroyed)
+            {
+                updateCoins();
+            }
+        }).SetEase(Ease.Linear);
+    }
 
     protected override void Start() => updateCoins();
-
-    private IEnumerator countUpRoutine(int end, float duration)
-    {
-        var balance = MyPlayerPrefs.getCoins();
-        countUpValue = balance + 1;
-        // No target: the count-up finishes crediting even if this counter leaves with its scene.
-        World.Tweens.FromTo(balance + 1, balance + end, duration, writeCountUp).SetEase(Ease.Linear);
-        yield return null;
-    }
-
-    private void WriteCountUp(int value)
-    {
-        countUpValue = value;
-        MyPlayerPrefs.setCoins(countUpValue);
-        if (!IsDestroyed)
-        {
-            updateCoins();
-        }
-    }
 }

@@ -73,7 +73,7 @@ public sealed class GameManager : Behaviour
 
     public void giveFreeCoinsReward(int coins)
     {
-        MyPlayerPrefs.addCoins(coins);
+        MyPlayerPrefs.addCoins(coins, MoneyPath.FreeCoinsVideo);
         closeAdPanel();
         GamePlayManager.instance?.updateCoins();
     }

@@ -171,12 +171,15 @@ public static class MyPlayerPrefs
 
     public static int getCoins() => GetInt(ownCoins);
 
+    internal static string CoinsKey => ownCoins;
+
+    /// <summary>Writes the balance outright: no payment, so the wallet's ledger is not told (tests and tools set up with it).</summary>
     public static void setCoins(int coins) => SetInt(ownCoins, coins);
 
-    /// <summary>Adds to the balance; a negative amount spends. Nothing clamps the balance to 0, but it never wraps round.</summary>
-    public static void addCoins(int coins) => SetInt(ownCoins, Saturated((long)getCoins() + coins));
+    /// <summary>Adds to the balance through the <see cref="Wallet"/>; a negative amount spends. Nothing clamps the balance to 0, but it never wraps round.</summary>
+    public static void addCoins(int coins, MoneyPath path) => Wallet.Add(Money.Coins, coins, path);
 
-    public static void subCoins(int coins) => SetInt(ownCoins, Saturated((long)getCoins() - coins));
+    public static void subCoins(int coins, MoneyPath path) => Wallet.Add(Money.Coins, -(long)coins, path);
 
     /// <summary>A sum held to the int range: a balance at its top stays there instead of wrapping to a debt.</summary>
     public static int Saturated(long sum) => (int)Math.Clamp(sum, int.MinValue, int.MaxValue);

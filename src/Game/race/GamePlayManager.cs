@@ -331,7 +331,7 @@ public sealed class GamePlayManager : Behaviour
 
     public void giveDailyReward(int val)
     {
-        MyPlayerPrefs.addCoins(val);
+        MyPlayerPrefs.addCoins(val, MoneyPath.DailyReward);
         updateCoins();
     }
 
@@ -368,7 +368,7 @@ public sealed class GamePlayManager : Behaviour
         MyPlayerPrefs.setOwnLevel(next, 1);
         MyPlayerPrefs.setSelectedLevel(next);
         stopAllAi();
-        MyPlayerPrefs.addCoins(WinCoins);
+        MyPlayerPrefs.addCoins(WinCoins, MoneyPath.RaceReward);
         LevelRewardHandlerScript.instance?.payLevelReward(WinCoins);
         updateCoins();
         logResult(ResultWon);
@@ -393,7 +393,7 @@ public sealed class GamePlayManager : Behaviour
             playerController.move = false;
         }
 
-        MyPlayerPrefs.addCoins(FailCoins);
+        MyPlayerPrefs.addCoins(FailCoins, MoneyPath.RaceReward);
         LevelRewardHandlerScript.instance?.payLevelReward(FailCoins);
         updateCoins();
         failWinner = actor;
@@ -438,7 +438,7 @@ public sealed class GamePlayManager : Behaviour
 
     public void xScaleGiveRewardInGame()
     {
-        MyPlayerPrefs.addCoins(InGameOfferCoins);
+        MyPlayerPrefs.addCoins(InGameOfferCoins, MoneyPath.InGameOfferVideo);
         World.Time.TimeScale = 1f;
         inGameInterAd?.SetActive(false);
         updateCoins();
@@ -853,7 +853,7 @@ public sealed class GamePlayManager : Behaviour
     private IEnumerator doubleRewardRoutine()
     {
         setEndButtonsInteractable(false);
-        MyPlayerPrefs.addCoins(DoubleRewardCoins);
+        MyPlayerPrefs.addCoins(DoubleRewardCoins, MoneyPath.DoubleRewardVideo);
         LevelRewardHandlerScript.instance?.payLevelReward(DoubleRewardCoins);
         yield return HalfSecond;
         SceneLoader.LoadScene(MyPlayerPrefs.Lobby);

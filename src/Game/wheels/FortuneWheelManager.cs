@@ -155,7 +155,7 @@ public sealed class FortuneWheelManager : Behaviour
     public void RewardCoins(int awardCoins)
     {
         // Credited here rather than after the routine's first wait, so closing the panel cannot lose the win.
-        MyPlayerPrefs.addCoins(awardCoins);
+        MyPlayerPrefs.addCoins(awardCoins, MoneyPath.FortuneWheel);
         doubleOffer = 0;
         if (!GameObject.ActiveInHierarchy)
         {
@@ -175,7 +175,7 @@ public sealed class FortuneWheelManager : Behaviour
         }
 
         doubleOffer = 0;
-        MyPlayerPrefs.addCoins(wheelPiece);
+        MyPlayerPrefs.addCoins(wheelPiece, MoneyPath.FortuneWheelDoubleVideo);
         uiParticle?.Play();
         AudioManager.instance?.play("winCoin");
         GamePlayManager.instance?.updateCoins();

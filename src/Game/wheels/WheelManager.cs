@@ -62,7 +62,7 @@ public sealed class WheelManager : Behaviour
         }
 
         go?.SetActive(false);
-        MyPlayerPrefs.addCoins(-SpinCost);
+        MyPlayerPrefs.addCoins(-SpinCost, MoneyPath.SpinWheelTurn);
         UpdateText();
         GamePlayManager.instance?.updateCoins();
         HideWins();
@@ -91,7 +91,7 @@ public sealed class WheelManager : Behaviour
 
     public void GetMoney()
     {
-        MyPlayerPrefs.addCoins(SpinCost);
+        MyPlayerPrefs.addCoins(SpinCost, MoneyPath.SpinWheelVideo);
         UpdateText();
         GamePlayManager.instance?.updateCoins();
         Spin();
@@ -129,7 +129,7 @@ public sealed class WheelManager : Behaviour
         else
         {
             var coins = CoinsOfSector[index];
-            MyPlayerPrefs.addCoins(coins);
+            MyPlayerPrefs.addCoins(coins, MoneyPath.SpinWheelPrize);
             winT?.SetText("YOU GOT " + coins.ToString(CultureInfo.InvariantCulture) + " COINS!");
             win?.SetActive(true);
             AudioManager.instance?.play("winCoin");

@@ -30,23 +30,23 @@ public sealed class CoinDisplayTests
     }
 
     [Fact]
-    public void A_count_up_credits_step_by_step_and_overwrites_coins_added_meanwhile()
+    public void A_count_up_credits_step_by_step_and_keeps_coins_added_meanwhile()
     {
         using var game = new GameFixture();
         var race = game.OpenRace();
         MyPlayerPrefs.setCoins(100);
         var counter = race.coinButtonBehaviour[0];
 
-        counter.gamePlayCoins(60, 1f);
+        counter.gamePlayCoins(60, 1f, MoneyPath.Grant);
         game.RunFor(0.5);
         var midway = MyPlayerPrefs.getCoins();
         Assert.InRange(midway, 120, 140);
         Assert.Equal(midway.ToString(), counter.coinText!.Content);
 
-        MyPlayerPrefs.addCoins(1000);
+        MyPlayerPrefs.addCoins(1000, MoneyPath.Grant);
         game.RunFor(0.6);
-        Assert.Equal(160, MyPlayerPrefs.getCoins());
-        Assert.Equal("160", counter.coinText.Content);
+        Assert.Equal(1160, MyPlayerPrefs.getCoins());
+        Assert.Equal("1160", counter.coinText.Content);
     }
 
     [Fact]
@@ -57,7 +57,7 @@ public sealed class CoinDisplayTests
         MyPlayerPrefs.setCoins(50);
         var counter = race.coinButtonBehaviour[0];
 
-        counter.gamePlayCoins(0, 0.5f);
+        counter.gamePlayCoins(0, 0.5f, MoneyPath.Grant);
         game.Step();
         Assert.Equal(51, MyPlayerPrefs.getCoins());
         game.RunFor(0.6);

@@ -1,4 +1,5 @@
 using Engine.Hosting;
+using Game.Lobby;
 using Game.Progress;
 
 namespace Game.Tests.Progress;
@@ -25,15 +26,39 @@ public sealed class MyPlayerPrefsTests : IDisposable
     [Fact]
     public void Coins_add_sub_and_buy_rules()
     {
-        MyPlayerPrefs.addCoins(100);
+        MyPlayerPrefs.addCoins(100, MoneyPath.Grant);
         Assert.True(MyPlayerPrefs.canBuyItem(100));
         Assert.False(MyPlayerPrefs.canBuyItem(101));
-        MyPlayerPrefs.subCoins(250);
+        MyPlayerPrefs.subCoins(250, MoneyPath.ShopPurchase);
         Assert.Equal(-150, MyPlayerPrefs.getCoins());
-        MyPlayerPrefs.addCoins(-5000);
+        MyPlayerPrefs.addCoins(-5000, MoneyPath.Lottery);
         Assert.Equal(-5150, MyPlayerPrefs.getCoins());
         MyPlayerPrefs.setCoins(42);
         Assert.Equal(42, host.World.Store.GetInt("ownCoins"));
+    }
+
+    [Fact]
+    public void The_wallet_tells_its_observer_every_move_as_asked_and_is_cleared_with_the_game()
+    {
+        var moves = new RecordingWalletObserver();
+        Wallet.Observer = moves;
+        MyPlayerPrefs.addCoins(2000, MoneyPath.RaceReward);
+        MyPlayerPrefs.subCoins(500, MoneyPath.ShopPurchase);
+        MyPlayerPrefs.setCoins(7);
+        LobbyPrefs.addCash(300, MoneyPath.RaceReward);
+
+        // Cash stops at 0, but the charge is reported as asked: a ledger must see that 100 was made.
+        Assert.Equal(0, LobbyPrefs.addCash(-400, MoneyPath.LobbyPayment));
+        host.World.Store.SetInt("Cash", -50);
+        Assert.Equal(0, LobbyPrefs.clampCash());
+
+        Assert.Equal(
+            new[] { (Money.Coins, 2000L, MoneyPath.RaceReward), (Money.Coins, -500L, MoneyPath.ShopPurchase), (Money.Cash, 300L, MoneyPath.RaceReward), (Money.Cash, -400L, MoneyPath.LobbyPayment), (Money.Cash, 50L, MoneyPath.Repair) },
+            moves.Moves);
+        Assert.Equal(7, Wallet.Balance(Money.Coins));
+
+        GameContext.Unbind();
+        Assert.Null(Wallet.Observer);
     }
 
     [Fact]
@@ -103,7 +128,7 @@ public sealed class MyPlayerPrefsTests : IDisposable
             using (var persistent = new HeadlessHost(store: store))
             {
                 GameContext.Bind(persistent.World, persistent.World.Store);
-                MyPlayerPrefs.addCoins(2000);
+                MyPlayerPrefs.addCoins(2000, MoneyPath.Grant);
                 MyPlayerPrefs.setSelectedLevel(3);
                 persistent.Step();
             }

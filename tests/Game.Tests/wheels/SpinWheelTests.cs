@@ -84,7 +84,7 @@ public sealed class SpinWheelTests
         Assert.Equal(299, MyPlayerPrefs.getCoins());
 
         // A press during the run neither charges nor restarts it.
-        MyPlayerPrefs.addCoins(1000);
+        MyPlayerPrefs.addCoins(1000, MoneyPath.Grant);
         manager.Spin();
         Assert.Equal(1299, MyPlayerPrefs.getCoins());
         Assert.True(game.RunUntil(() => !manager.wheel.isRunning, 10));
