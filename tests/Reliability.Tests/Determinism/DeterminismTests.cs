@@ -31,8 +31,9 @@ public sealed class DeterminismTests
     }
 
     /// <summary>
-    /// A short recorded race (PLAY, then a joystick log) must end in the recorded state. After a deliberate change to
-    /// the game, refresh it with CHARGE_DASH_UPDATE_GOLDEN=1 and read the diff of the facts.
+    /// A recorded race, the lobby visit after it and a shop purchase must come to the recorded outcome lines and end
+    /// in the recorded state. After a deliberate change to the game, refresh it with CHARGE_DASH_UPDATE_GOLDEN=1 and
+    /// read the diff of the lines.
     /// </summary>
     [Fact]
     public void The_golden_replay_reaches_its_recorded_outcome()
@@ -40,7 +41,7 @@ public sealed class DeterminismTests
         var path = Path.Combine(AppContext.BaseDirectory, "Determinism", GoldenFile);
         if (Environment.GetEnvironmentVariable("CHARGE_DASH_UPDATE_GOLDEN") == "1")
         {
-            var recorded = Replay.Record(seed: 11, level: 0, frames: 720, new Monkey(5, pressesPerSecond: 0f));
+            var recorded = Replay.RecordGolden(seed: 11, level: 0, joystickFrames: 720, new Monkey(5, pressesPerSecond: 0f), character: 1);
             var (checksum, facts) = Replay.Run(recorded);
             foreach (var fact in facts)
             {
@@ -48,7 +49,7 @@ public sealed class DeterminismTests
             }
 
             recorded.Facts["expect.checksum"] = checksum.ToString();
-            var text = recorded.Write("Golden replay: level 1 from its race menu, PLAY, then 12 s of joystick; 'expect.*' is the outcome.\nRefresh after a deliberate change: CHARGE_DASH_UPDATE_GOLDEN=1 dotnet test tests/Reliability.Tests --filter Golden");
+            var text = recorded.Write("Golden replay: level 1 from its race menu, PLAY, 12 s of joystick, then the autopilot finishes the race, plays the\nlobby and presses RUN; back in the race menu the shop sells character 1 for coins. 'expect.*' is the outcome.\nRefresh after a deliberate change: CHARGE_DASH_UPDATE_GOLDEN=1 dotnet test tests/Reliability.Tests --filter Golden");
             File.WriteAllText(SourcePath(), text);
             File.WriteAllText(path, text);
         }
@@ -56,6 +57,11 @@ public sealed class DeterminismTests
         var log = InputLog.Parse(File.ReadAllText(path));
         var outcome = Replay.Run(log);
         outcome.Facts["checksum"] = outcome.Checksum.ToString();
+
+        // Twice in one process: nothing a lobby or a shop leaves behind (a static, a cache) may change a second run.
+        var again = Replay.Run(log);
+        again.Facts["checksum"] = again.Checksum.ToString();
+        Assert.Equal(outcome.Facts, again.Facts);
         foreach (var (name, expected) in log.Facts)
         {
             Assert.True(name.StartsWith("expect.", StringComparison.Ordinal), "unknown line '" + name + "' in " + GoldenFile);

@@ -1,6 +1,5 @@
 using Engine.Diagnostics;
 using Engine.Storage;
-using Game.Progress;
 using Reliability.Tests.Harness;
 
 namespace Reliability.Tests.Determinism;
@@ -34,33 +33,92 @@ public static class Replay
         return log;
     }
 
-    /// <summary>Plays the log on a fresh game (its own save in a temp folder) and returns the digest and a few plain facts.</summary>
+    /// <summary>
+    /// Records the golden run: PLAY and <paramref name="joystickFrames"/> of the monkey's joystick, then the autopilot
+    /// finishes the race, presses through its end panel, plays the lobby (picks up, pays) and presses RUN; back in the
+    /// race menu, the shop sells a character for coins by the player's presses.
+    /// </summary>
+    public static InputLog RecordGolden(int seed, int? level, int joystickFrames, Monkey monkey, int character)
+    {
+        var log = new InputLog { Seed = seed, Level = level };
+        using var folder = new TempFolder("record");
+        using var game = Start(log, folder.Path);
+        var frame = 0;
+        void Step(int frames = 1)
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                game.Step();
+                frame++;
+            }
+        }
+
+        void WaitFor(Func<bool> condition, double seconds, string what)
+        {
+            for (var i = 0; i < seconds * 60 && !condition(); i++)
+            {
+                Step();
+            }
+
+            Assert.True(condition(), "golden recording: " + what + " within " + seconds + " s (frame " + frame + ", scene " + game.ActiveScene + ")");
+        }
+
+        void Press(string button)
+        {
+            WaitFor(() => game.Ui.TryGetClickPoint(button, out _), 5, "'" + button + "' did not come up");
+            game.Ui.TryGetClickPoint(button, out var point);
+            game.Input.Click(point);
+            log.Click(frame, point, button);
+            Step(30);
+        }
+
+        WaitFor(() => game.IsRaceReady, 10, "the race menu did not open");
+        Press("PLAY");
+        for (var i = 0; i < joystickFrames; i++)
+        {
+            monkey.Tick(game, frame, log);
+            Step();
+        }
+
+        game.Input.Move = System.Numerics.Vector2.Zero;
+        log.Move(frame, System.Numerics.Vector2.Zero);
+        game.PilotOn = true;
+        log.Pilot(frame, on: true);
+        WaitFor(() => game.ActiveScene == "Lobby", 400, "the autopilot did not finish the race and reach the lobby");
+        WaitFor(() => game.IsRaceReady, 150, "the autopilot did not play the lobby through RUN into the race menu");
+        game.PilotOn = false;
+        log.Pilot(frame, on: false);
+
+        Press("ShopButton");
+        Press("Character " + character.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Press("BuyButton");
+        Press("Ok");
+        Press("ShopDoneButton");
+        log.Frames = frame + 30;
+        return log;
+    }
+
+    /// <summary>Plays the log on a fresh game (its own save in a temp folder) and returns the digest and what each stretch came to.</summary>
     public static (StateChecksum Checksum, Dictionary<string, string> Facts) Run(InputLog log)
     {
         using var folder = new TempFolder("replay");
         using var game = Start(log, folder.Path);
+        var watch = new OutcomeWatch();
         log.Rewind();
         for (var frame = 0; frame < log.Frames; frame++)
         {
-            log.Apply(frame, game.Input);
+            if (!game.PilotOn && log.PilotTakesOver(frame))
+            {
+                watch.HandOver();
+            }
+
+            log.Apply(frame, game);
             game.Step();
+            watch.Frame(game, frame);
         }
 
         Assert.Equal(0, game.World.ExceptionCount);
-        var facts = new Dictionary<string, string>(StringComparer.Ordinal)
-        {
-            ["scene"] = game.ActiveScene,
-            ["coins"] = MyPlayerPrefs.getCoins().ToString(System.Globalization.CultureInfo.InvariantCulture),
-            ["raceStarted"] = (Game.Race.GamePlayManager.instance?.isGameStart == true) ? "yes" : "no",
-        };
-        if (Game.Racers.PLayerController.instance is { } player)
-        {
-            facts["playerLoad"] = player.currentBatteryCollect.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            facts["playerAt"] = player.Transform.Position.X.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + "," +
-                player.Transform.Position.Z.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
-        }
-
-        return (StateChecksum.Of(game.World, game.World.Store.FilePath), facts);
+        return (StateChecksum.Of(game.World, game.World.Store.FilePath), watch.Finish(game));
     }
 
     private static HeadlessGame Start(InputLog log, string dataFolder)

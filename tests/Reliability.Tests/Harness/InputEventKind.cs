@@ -7,4 +7,7 @@ public enum InputEventKind
 
     /// <summary>A pointer press at a window point this frame (released the next).</summary>
     Click,
+
+    /// <summary>The player's autopilot switched on (X = 1) or off (X = 0) from this frame on.</summary>
+    Pilot,
 }

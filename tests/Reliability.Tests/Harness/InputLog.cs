@@ -1,13 +1,13 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
-using Engine.Input;
 
 namespace Reliability.Tests.Harness;
 
 /// <summary>
-/// Joystick axes and presses by frame, in a small text form: "FRAME move X Y" and "FRAME click X Y [# what]",
-/// with "seed", "level" and "frames" header lines and "#" comments. Replaying it feeds the same input again.
+/// Joystick axes and presses by frame, in a small text form: "FRAME move X Y", "FRAME click X Y [# what]" and
+/// "FRAME pilot on|off" (the player's autopilot takes over, or hands back), with "seed", "level" and "frames" header
+/// lines and "#" comments. Replaying it feeds the same input again.
 /// </summary>
 public sealed class InputLog
 {
@@ -30,21 +30,41 @@ public sealed class InputLog
 
     public void Click(int frame, Vector2 point, string? note) => Add(new InputEvent(frame, InputEventKind.Click, point, note));
 
-    /// <summary>Feeds this frame's events to the input; call once per frame, in frame order, before stepping.</summary>
-    public void Apply(int frame, ScriptedInput input)
+    public void Pilot(int frame, bool on) => Add(new InputEvent(frame, InputEventKind.Pilot, new Vector2(on ? 1f : 0f, 0f), null));
+
+    /// <summary>Feeds this frame's events to the game's input and autopilot; call once per frame, in frame order, before stepping.</summary>
+    public void Apply(int frame, HeadlessGame game)
     {
         while (next < events.Count && events[next].Frame <= frame)
         {
             var e = events[next++];
-            if (e.Kind == InputEventKind.Move)
+            switch (e.Kind)
             {
-                input.Move = e.Value;
-            }
-            else
-            {
-                input.Click(e.Value);
+                case InputEventKind.Move:
+                    game.Input.Move = e.Value;
+                    break;
+                case InputEventKind.Click:
+                    game.Input.Click(e.Value);
+                    break;
+                default:
+                    game.PilotOn = e.Value.X > 0f;
+                    break;
             }
         }
+    }
+
+    /// <summary>True when this frame's events, not yet applied, switch the autopilot on.</summary>
+    public bool PilotTakesOver(int frame)
+    {
+        for (var i = next; i < events.Count && events[i].Frame <= frame; i++)
+        {
+            if (events[i].Kind == InputEventKind.Pilot && events[i].Value.X > 0f)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     public void Rewind() => next = 0;
@@ -95,9 +115,15 @@ public sealed class InputLog
                 continue;
             }
 
+            if (parts.Length == 3 && parts[1] == "pilot" && parts[2] is "on" or "off")
+            {
+                log.Pilot(frame, parts[2] == "on");
+                continue;
+            }
+
             if (parts.Length != 4 || parts[1] is not ("move" or "click"))
             {
-                throw new FormatException("input log line " + number + ": expected 'FRAME move X Y' or 'FRAME click X Y'");
+                throw new FormatException("input log line " + number + ": expected 'FRAME move X Y', 'FRAME click X Y' or 'FRAME pilot on|off'");
             }
 
             var value = new Vector2(Float(parts[2], number), Float(parts[3], number));
@@ -135,6 +161,12 @@ public sealed class InputLog
 
         foreach (var e in events)
         {
+            if (e.Kind == InputEventKind.Pilot)
+            {
+                text.Append(e.Frame.ToString(CultureInfo.InvariantCulture)).Append(e.Value.X > 0f ? " pilot on\n" : " pilot off\n");
+                continue;
+            }
+
             text.Append(e.Frame.ToString(CultureInfo.InvariantCulture))
                 .Append(e.Kind == InputEventKind.Move ? " move " : " click ")
                 .Append(e.Value.X.ToString("R", CultureInfo.InvariantCulture)).Append(' ')
