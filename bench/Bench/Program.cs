@@ -35,6 +35,41 @@ if (publishIndex >= 0 && (startupPublish == null || !File.Exists(Path.Combine(st
     return 2;
 }
 
+var startupOnly = args.Contains("--startup-only");
+var runsIndex = Array.IndexOf(args, "--startup-runs");
+var startupRuns = quick ? 2 : 5;
+if (runsIndex >= 0 && (runsIndex + 1 >= args.Length || !int.TryParse(args[runsIndex + 1], NumberStyles.None, CultureInfo.InvariantCulture, out startupRuns) || startupRuns < 1))
+{
+    Console.Error.WriteLine("bench: --startup-runs needs a whole number of launches of each kind, at least 1");
+    return 2;
+}
+
+if (startupOnly)
+{
+    // Only the start-up rows: quick to repeat while working on the start-up.
+    using var display = new PrivateXvfb(170, 60);
+    var publishWork = Path.Combine(Path.GetTempPath(), "bench-" + Guid.NewGuid().ToString("N"));
+    try
+    {
+        var executable = startupPublish != null ? StartupBench.Executable(startupPublish) : StartupBench.Publish(Path.Combine(publishWork, "publish"));
+        Console.Error.WriteLine("bench: start-up of the published game against a bare window...");
+        var figures = StartupBench.Run(startupRuns, display.Display, executable);
+        Console.WriteLine("| measure | value | target |");
+        Console.WriteLine("|---|---|---|");
+        StartupBench.PrintRows(figures);
+        File.WriteAllText(jsonPath, JsonSerializer.Serialize(figures, new JsonSerializerOptions { WriteIndented = true }));
+        Console.Error.WriteLine("bench: figures written to " + Path.GetFullPath(jsonPath));
+        return 0;
+    }
+    finally
+    {
+        if (Directory.Exists(publishWork))
+        {
+            Directory.Delete(publishWork, recursive: true);
+        }
+    }
+}
+
 const double Budget = 1000.0 / 60.0;
 
 var catalog = LevelCatalog.Load();
@@ -91,7 +126,7 @@ try
         lobbyWindow = WindowBench.RunInChild(LevelFolder(1), blocks: quick ? 3 : 8, display.Display, Path.Combine(work, "bare-lobby.json"), "Lobby");
         var executable = startupPublish != null ? StartupBench.Executable(startupPublish) : StartupBench.Publish(Path.Combine(work, "publish"));
         Console.Error.WriteLine("bench: start-up of the published game against a bare window...");
-        startup = StartupBench.Run(quick ? 2 : 5, display.Display, executable);
+        startup = StartupBench.Run(startupRuns, display.Display, executable);
         Console.Error.WriteLine("bench: peak resident memory of the game in a race against the bare loop...");
         memory = MemoryBench.Run(executable, catalog.Levels.ToList().IndexOf(longest) + 1, display.Display, capture);
     }
@@ -151,9 +186,7 @@ try
 
     if (startup != null)
     {
-        Console.WriteLine("| start-up to first interactive frame, cold / warm | " + startup.GameColdMs.ToString("0", CultureInfo.InvariantCulture) + " / " + startup.GameWarmMs.ToString("0", CultureInfo.InvariantCulture) + " ms | |");
-        Console.WriteLine("| bare window first frame, cold / warm | " + startup.BareColdMs.ToString("0", CultureInfo.InvariantCulture) + " / " + startup.BareWarmMs.ToString("0", CultureInfo.InvariantCulture) + " ms | |");
-        Console.WriteLine("| start-up ratio, cold / warm | " + startup.ColdRatio.ToString("0.00", CultureInfo.InvariantCulture) + "x / " + startup.WarmRatio.ToString("0.00", CultureInfo.InvariantCulture) + "x | <= 1.2x |");
+        StartupBench.PrintRows(startup);
     }
 
     if (memory != null)

@@ -1,12 +1,13 @@
 using System.Diagnostics;
+using System.Globalization;
 
 namespace Bench;
 
 /// <summary>
 /// Times the shipped executable from process start to the frame its autopilot presses PLAY (one frame after the first
 /// interactive pre-race frame) with --skip-intro, beside a bare raylib window's first frame (dotnet Bench.dll
-/// --probe-bare), launched alternately. Cold is the game's first launch on a fresh data folder (the first-run save);
-/// warm is the median of later launches on the same folder, when the files are in the disk cache.
+/// --probe-bare), launched alternately. Cold is the median of first launches, each on a fresh data folder (the
+/// first-run save); warm is the median of later launches on one folder, when its files are in the disk cache.
 /// </summary>
 public static class StartupBench
 {
@@ -16,26 +17,35 @@ public static class StartupBench
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
 
     /// <param name="executable">The published ChargeDash (see <see cref="Publish"/>).</param>
-    public static StartupFigures Run(int warmRuns, string display, string executable)
+    public static StartupFigures Run(int runs, string display, string executable)
     {
         var work = Path.Combine(Path.GetTempPath(), "bench-startup-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var data = Path.Combine(work, "data");
-            var gameCold = TimeGame(executable, data, display);
-            var bareCold = TimeBare(display);
+            // Alternate, so both see the same machine; a single cold launch on a busy machine says little, so
+            // there are as many cold launches (each on a fresh folder) as warm ones.
+            var gameCold = new List<double>();
+            var bareCold = new List<double>();
+            for (var i = 0; i < runs; i++)
+            {
+                gameCold.Add(TimeGame(executable, Path.Combine(work, "data" + i), display));
+                bareCold.Add(TimeBare(display));
+            }
+
+            var data = Path.Combine(work, "data0");
             var gameWarm = new List<double>();
             var bareWarm = new List<double>();
-            for (var i = 0; i < warmRuns; i++)
+            for (var i = 0; i < runs; i++)
             {
-                // Alternate, so both see the same machine.
                 gameWarm.Add(TimeGame(executable, data, display));
                 bareWarm.Add(TimeBare(display));
             }
 
             var game = Median(gameWarm);
             var bare = Median(bareWarm);
-            return new StartupFigures(gameCold, game, bareCold, bare, game / bare, gameCold / bareCold, warmRuns);
+            var cold = Median(gameCold);
+            var bareFirst = Median(bareCold);
+            return new StartupFigures(cold, game, bareFirst, bare, game / bare, cold / bareFirst, runs, LoadAverage());
         }
         finally
         {
@@ -43,6 +53,27 @@ public static class StartupBench
             {
                 Directory.Delete(work, recursive: true);
             }
+        }
+    }
+
+    /// <summary>The start-up rows of the bench table.</summary>
+    public static void PrintRows(StartupFigures figures)
+    {
+        Console.WriteLine("| start-up to first interactive frame, cold / warm | " + Ms(figures.GameColdMs) + " / " + Ms(figures.GameWarmMs) + " ms | |");
+        Console.WriteLine("| bare window first frame, cold / warm | " + Ms(figures.BareColdMs) + " / " + Ms(figures.BareWarmMs) + " ms | |");
+        Console.WriteLine("| start-up ratio, cold / warm (medians of " + figures.WarmRuns + " launches each; load average " + figures.LoadAverage + ") | " + figures.ColdRatio.ToString("0.00", CultureInfo.InvariantCulture) + "x / " + figures.WarmRatio.ToString("0.00", CultureInfo.InvariantCulture) + "x | <= 1.2x |");
+    }
+
+    /// <summary>The one-minute load average (Linux), so a figure taken on a busy machine says so.</summary>
+    public static string LoadAverage()
+    {
+        try
+        {
+            return File.ReadAllText("/proc/loadavg").Split(' ')[0];
+        }
+        catch (IOException)
+        {
+            return "unknown";
         }
     }
 
@@ -157,6 +188,8 @@ public static class StartupBench
             // It has already exited.
         }
     }
+
+    private static string Ms(double value) => value.ToString("0", CultureInfo.InvariantCulture);
 
     private static double Median(List<double> values)
     {
