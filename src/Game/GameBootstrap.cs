@@ -17,13 +17,14 @@ public static class GameBootstrap
     private static (string? Directory, Task<LevelCatalog> Catalog)? prepared;
 
     /// <summary>
-    /// Starts the work that needs no world on worker threads (reading the level files, making the sound bank) so a
-    /// host can open its window meanwhile; the next <see cref="Install"/> of the same level folder waits for it.
+    /// Starts reading the level files on a worker thread so a host can open its window meanwhile; the next
+    /// <see cref="Install"/> of the same level folder waits for it. The sound bank's makers are then the host's to
+    /// start (<see cref="SoundBank.Prepare"/>) once its window shows: made beside the window's opening they slow it
+    /// down, and the clips the first scenes play are made as they play.
     /// </summary>
     public static void Prepare(string? levelDirectory = null)
     {
         prepared = (levelDirectory, Task.Run(() => LevelCatalog.Read(levelDirectory)));
-        SoundBank.Prepare();
     }
 
     /// <summary>Installs the game; the start scene opens at the end of the next frame.</summary>
@@ -33,6 +34,11 @@ public static class GameBootstrap
         options ??= new GameStartOptions();
         GameContext.Bind(world, world.Store);
         LevelCatalog? read = null;
+        if (prepared == null)
+        {
+            SoundBank.Prepare();
+        }
+
         if (prepared is { } work)
         {
             prepared = null;

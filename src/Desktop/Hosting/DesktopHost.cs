@@ -200,10 +200,14 @@ public sealed class DesktopHost
 
             lastSwapAt = Raylib.GetTime();
             Raylib.EndDrawing();
-            if (frames == 1 && autopilot != null)
+            if (frames == 1)
             {
-                // The autopilot acts on what a player could see: from the first frame shown.
-                session.Input.Overlay = autopilot;
+                GameStartup.FirstFrameShown();
+                if (autopilot != null)
+                {
+                    // The autopilot acts on what a player could see: from the first frame shown.
+                    session.Input.Overlay = autopilot;
+                }
             }
 
             if (frames > lastLoadFrame + WarmUpFrames && !pause.IsOpen && !last)

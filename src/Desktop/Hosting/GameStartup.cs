@@ -2,6 +2,7 @@ using Desktop.CommandLine;
 using Desktop.Demo;
 using Engine.Core;
 using Game;
+using Game.Menu;
 
 namespace Desktop.Hosting;
 
@@ -16,6 +17,9 @@ public static class GameStartup
             GameBootstrap.Prepare();
         }
     }
+
+    /// <summary>The window shows its first frame: the sound bank's remaining clips are made from now on, beside the play.</summary>
+    public static void FirstFrameShown() => SoundBank.Prepare();
 
     public static void Start(World world, LaunchOptions options)
     {

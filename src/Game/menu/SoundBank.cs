@@ -3,8 +3,8 @@ using Engine.Audio.Synthesis;
 namespace Game.Menu;
 
 /// <summary>
-/// Every sound and music track of the game, designed in code and made once per process on first use (in parallel,
-/// since each design is independent), then shared by every world.
+/// Every sound and music track of the game, designed in code and made once per process, then shared by every world.
+/// The clips exist at once; their samples are made when first played or by background makers, whichever comes first.
 /// </summary>
 public static class SoundBank
 {
@@ -47,29 +47,40 @@ public static class SoundBank
         ("race2", MusicDb, true, true, SoundBankMusic.Race2),
     };
 
-    private static readonly Lazy<SoundBankEntry[]> Made = new(MakeAll, LazyThreadSafetyMode.ExecutionAndPublication);
+    // Two makers have the bank ready within a fraction of a second, without a core per design.
+    private const int Makers = 2;
 
-    /// <summary>Effects, then music, in a fixed order; made on first use.</summary>
-    public static IReadOnlyList<SoundBankEntry> Entries => Made.Value;
-
-    public static bool IsMade => Made.IsValueCreated;
+    private static readonly SoundBankEntry[] Bank = Plan();
+    private static int makersStarted;
+    private static int nextToMake = -1;
 
     /// <summary>
-    /// Starts making the bank on a worker thread, so a host can open its window meanwhile; the first use then waits
-    /// for it (and meets any failure of it).
+    /// Effects, then music, in a fixed order. A clip's samples are made the first time anyone looks at them (a source
+    /// playing it), unless <see cref="Prepare"/>'s makers got to them first.
+    /// </summary>
+    public static IReadOnlyList<SoundBankEntry> Entries => Bank;
+
+    /// <summary>
+    /// Starts making every clip's samples in turn on background threads (once per process); a look at a clip
+    /// whose samples are being made waits for them, and meets any failure of its design.
     /// </summary>
     public static void Prepare()
     {
-        if (!Made.IsValueCreated)
+        if (Interlocked.Exchange(ref makersStarted, 1) != 0)
         {
-            _ = Task.Run(() => Made.Value);
+            return;
+        }
+
+        for (var i = 0; i < Makers; i++)
+        {
+            new Thread(MakeInTurn) { IsBackground = true, Name = "sound bank " + i }.Start();
         }
     }
 
-    /// <summary>The made entry with the name, or null.</summary>
+    /// <summary>The entry with the name, or null.</summary>
     public static SoundBankEntry? Find(string name)
     {
-        foreach (var entry in Made.Value)
+        foreach (var entry in Bank)
         {
             if (entry.Name == name)
             {
@@ -94,17 +105,44 @@ public static class SoundBank
         throw new ArgumentException("no sound is designed under the name '" + name + "'", nameof(name));
     }
 
+    /// <summary>Every design made afresh, all at once on the thread pool.</summary>
     internal static SoundBankEntry[] MakeAll()
     {
-        var entries = new SoundBankEntry[Designs.Length];
-        Parallel.For(0, Designs.Length, i => entries[i] = Make(Designs[i]));
+        var entries = Plan();
+        Parallel.For(0, entries.Length, i => _ = entries[i].Synth);
         return entries;
+    }
+
+    private static SoundBankEntry[] Plan()
+    {
+        var entries = new SoundBankEntry[Designs.Length];
+        for (var i = 0; i < entries.Length; i++)
+        {
+            entries[i] = Make(Designs[i]);
+        }
+
+        return entries;
+    }
+
+    private static void MakeInTurn()
+    {
+        int i;
+        while ((i = Interlocked.Increment(ref nextToMake)) < Bank.Length)
+        {
+            try
+            {
+                _ = Bank[i].Synth;
+            }
+            catch (Exception)
+            {
+                // Kept by the entry: whoever plays the clip meets it.
+            }
+        }
     }
 
     private static SoundBankEntry Make((string Name, float LoudnessDb, bool IsMusic, bool Loop, Func<float[]> Build) design)
     {
-        var samples = SoundBankDsp.Level(design.Build(), design.LoudnessDb);
         int loopStart = design.Name == "rocketUp" ? SoundBankDsp.Samples(SoundBankRace.RocketIntroSeconds) : 0;
-        return new SoundBankEntry(design.Name, design.IsMusic, new SynthClip(design.Name, samples, SoundBankDsp.Rate, design.Loop), loopStart);
+        return new SoundBankEntry(design.Name, design.IsMusic, design.Loop, loopStart, SoundBankDsp.Rate, () => new SynthClip(design.Name, SoundBankDsp.Level(design.Build(), design.LoudnessDb), SoundBankDsp.Rate, design.Loop));
     }
 }

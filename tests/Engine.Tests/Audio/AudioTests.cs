@@ -204,6 +204,50 @@ public class AudioTests
     }
 
     [Fact]
+    public async Task A_deferred_clip_makes_its_samples_once_on_the_first_look_and_lookers_on_other_threads_wait_for_them()
+    {
+        var makes = 0;
+        using var started = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        var clip = AudioClip.Deferred("rocket", 44100, loopStartFrame: 11025, () =>
+        {
+            Interlocked.Increment(ref makes);
+            started.Set();
+            release.Wait();
+            return new float[44100];
+        });
+        Assert.False(clip.IsMade);
+        Assert.Equal(0, makes);
+
+        // One thread is making it; the other looks meanwhile and must get the finished clip, not an empty one.
+        var maker = Task.Run(() => clip.Samples.Length);
+        started.Wait();
+        var looker = Task.Run(() => clip.FrameCount);
+        await Task.Delay(50);
+        Assert.False(looker.IsCompleted);
+        release.Set();
+
+        Assert.Equal(44100, await maker);
+        Assert.Equal(44100, await looker);
+        Assert.Equal(1, makes);
+        Assert.True(clip.IsMade);
+        Assert.Equal(1f, clip.Length, 5);
+        Assert.Equal((11025, 44100), (clip.LoopStart, clip.LoopEnd));
+
+        // A loop start outside the clip loops the whole clip, as the loop points do elsewhere.
+        Assert.Equal((0, 10), (AudioClip.Deferred("short", 44100, 50, () => new float[10]).LoopStart, 10));
+    }
+
+    [Fact]
+    public void A_deferred_clip_that_fails_to_make_throws_to_every_look_and_plays_nothing_wrong()
+    {
+        var clip = AudioClip.Deferred("broken", 44100, 0, () => throw new InvalidOperationException("design broken"));
+        Assert.Equal("design broken", Assert.Throws<InvalidOperationException>(() => clip.Samples).Message);
+        Assert.Equal("design broken", Assert.Throws<InvalidOperationException>(() => clip.Length).Message);
+        Assert.False(clip.IsMade);
+    }
+
+    [Fact]
     public void Playing_sources_allocate_nothing_per_frame()
     {
         using var host = new HeadlessHost();

@@ -171,7 +171,7 @@ public sealed class SoundBankTests
         var cached = SoundBank.Entries;
         Assert.Same(cached, SoundBank.Entries);
 
-        // The start-up path: every design at once on the thread pool, as the first prefab does.
+        // Every design at once on the thread pool: the bank costs well under a second of the machine.
         var clock = Stopwatch.StartNew();
         var fresh = SoundBank.MakeAll();
         clock.Stop();
