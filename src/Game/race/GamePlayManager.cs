@@ -460,13 +460,13 @@ public sealed class GamePlayManager : Behaviour
             var i = MyPlayerPrefs.getSelectedLevel();
             if (i < 0 || i >= table.Length - 1)
             {
-                World.Log.Warning("stored level " + i + " is outside the level table of " + table.Length + " entries; playing level 0");
+                World.Log.Warning("stored \"selectedLevelId\" " + i + " is outside the level table of " + table.Length + " entries; playing level 0");
                 i = 0;
             }
             else if (table[i] < 0 || table[i] + levelMarginScenes >= World.Scenes.SceneCountInBuildSettings)
             {
                 // A hand-edited or foreign save can name a level the table has but the build does not.
-                World.Log.Warning("stored level " + i + " plays level scene " + table[i] + ", which the build does not have; playing level 0");
+                World.Log.Warning("stored \"selectedLevelId\" " + i + " plays level scene " + table[i] + ", which the build does not have; playing level 0");
                 i = 0;
             }
 

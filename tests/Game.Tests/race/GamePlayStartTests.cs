@@ -105,7 +105,7 @@ public sealed class GamePlayStartTests
 
         Assert.NotNull(race.currentLevel);
         Assert.Equal(race.levels[0] + 3, race.currentLevelNum);
-        Assert.Contains(log.Entries, e => e.Level == Engine.Diagnostics.LogLevel.Warning && e.Text.StartsWith("stored level " + stored + " ", StringComparison.Ordinal));
+        Assert.Contains(log.Entries, e => e.Level == Engine.Diagnostics.LogLevel.Warning && e.Text.StartsWith("stored \"selectedLevelId\" " + stored + " ", StringComparison.Ordinal));
         Assert.DoesNotContain(log.Entries, e => e.Level == Engine.Diagnostics.LogLevel.Error && !GameLogLines.IsAdProgress(e.Text));
     }
 
