@@ -2,6 +2,8 @@ using System.Diagnostics;
 using System.Globalization;
 using Engine.Diagnostics;
 using Engine.Storage;
+using Game.Lobby;
+using Game.Progress;
 using Microsoft.Data.Sqlite;
 using Xunit.Abstractions;
 
@@ -16,25 +18,108 @@ public sealed class CrashTests
     // The shipped game, copied beside the tests by the project reference.
     private static string ChildPath => Path.Combine(AppContext.BaseDirectory, "ChargeDash.dll");
 
+    /// <summary>When a run is killed: at a random moment, or within a few milliseconds of a move of money of one kind.</summary>
+    private enum Aim
+    {
+        Random,
+        WheelReward,
+        LobbyPayment,
+        ShopPurchase,
+        Lottery,
+    }
+
+    /// <summary>A new player's coins, so the autopilot's shop visits buy and draw from the first one.</summary>
+    private const int StartingCoins = 20_000;
+
+    /// <summary>Kills one player's save takes before a new player starts (before the shop runs out of characters).</summary>
+    private const int KillsPerPlayer = 25;
+
+    private const string CoinsKey = "ownCoins";
+    private const string OwnPlayerPrefix = "ownPlayer";
+
     [Fact]
-    public void The_game_killed_at_random_moments_keeps_every_committed_write_and_a_sound_save()
+    public void The_game_killed_at_random_moments_and_mid_payment_keeps_every_committed_write_a_sound_save_and_every_coin()
     {
         using var folder = new TempFolder("crash");
-        var random = new Random(17);
         var kills = LongRun.Pick(5, 1000);
-        int atLastEnd = 0, oneWriteAhead = 0, writes = 0;
-        var onDisk = new Dictionary<string, (string Kind, string Value)>(StringComparer.Ordinal);
-        for (var kill = 0; kill < kills; kill++)
+
+        // Runs side by side, each with its own saves: the long form's thousand runs take a while one after the other.
+        var lanes = LongRun.Pick(2, 4);
+        var tallies = new Tally[lanes];
+        Parallel.For(0, lanes, new ParallelOptions { MaxDegreeOfParallelism = lanes }, lane =>
         {
-            var lines = RunAndKill(folder.Path, seed: kill, killAfter: TimeSpan.FromMilliseconds(random.Next(300, 4000)));
-            var context = "kill " + kill + ": ";
+            tallies[lane] = RunLane(folder.Path, lane, lanes, kills);
+        });
+
+        var total = new Tally();
+        foreach (var tally in tallies)
+        {
+            total.Add(tally);
+        }
+
+        var aims = string.Join(", ", Enum.GetValues<Aim>().Skip(1).Select(a =>
+            a + " " + total.Cued[(int)a] + " of " + total.Aimed[(int)a] + " (killed before the move " + total.KilledBeforeMove[(int)a] + ", after it but before its write ended " +
+            total.MoveLost[(int)a] + ", after its write " + total.MoveSaved[(int)a] + ")"));
+        output.WriteLine("crash: " + kills + " kills survived in " + lanes + " lanes, " + total.Writes + " reported writes ended; the save matched the last ended write " + total.AtLastEnd +
+            " times and held the begun one after it " + total.OneWriteAhead + " times; every save passed its integrity check and its ledger; kills aimed, that found their cue: " + aims +
+            "; saved before the kills: " + total.Saved(MoneyPath.ShopPurchase) + " purchases, " + total.Saved(MoneyPath.Lottery) + " lotteries, " + total.WheelRewardsSaved + " wheel rewards, " +
+            total.Saved(MoneyPath.LobbyPayment) + " lobby payments, " + total.CharactersSaved + " characters owned");
+        Assert.True(total.Writes > 0, "the game never saved anything, so nothing was checked");
+
+        // Every aim must have found its moment at least once, or the kills did not test what they are for.
+        foreach (var aim in Enum.GetValues<Aim>().Skip(1))
+        {
+            Assert.True(total.Cued[(int)aim] > 0, "no kill landed after a " + aim + ": " + aims);
+        }
+    }
+
+    private static Tally RunLane(string root, int lane, int lanes, int kills)
+    {
+        var tally = new Tally();
+        var random = new Random(17 + lane);
+        var onDisk = new Dictionary<string, (string Kind, string Value)>(StringComparer.Ordinal);
+        string directory = string.Empty;
+        long coins = 0, cash = 0;
+        var player = 0;
+        for (var kill = lane; kill < kills; kill += lanes, player++)
+        {
+            if (player % KillsPerPlayer == 0)
+            {
+                directory = Path.Combine(root, "lane" + lane + "-player" + (player / KillsPerPlayer));
+                onDisk = NewPlayer(directory);
+                (coins, cash) = (StartingCoins, 0);
+            }
+
+            var aim = (Aim)(kill % 5);
+            var context = "kill " + kill + " (" + aim + "): ";
+            var run = RunAndKill(directory, seed: kill, aim, TimeSpan.FromMilliseconds(random.Next(300, 4000)), TimeSpan.FromMilliseconds(random.Next(0, SpreadMilliseconds(aim) + 1)));
+            tally.Aimed[(int)aim] += aim == Aim.Random ? 0 : 1;
+            tally.Cued[(int)aim] += run.CueSeen ? 1 : 0;
 
             // What the save must hold: the state before the run with every ended write applied, or with the write
-            // begun after the last end applied too (the kill fell between its commit and its end line).
+            // begun after the last end applied too (the kill fell between its commit and its end line). Each write
+            // must carry exactly the money the game reported moving before it, and own a character for each paid.
             var ended = new Dictionary<string, (string Kind, string Value)>(onDisk, StringComparer.Ordinal);
+            var unsaved = new List<(Money Money, long Amount, MoneyPath Path)>();
+            var saved = new List<(Money Money, long Amount, MoneyPath Path)>();
             CommitLine? begun = null;
-            foreach (var line in lines)
+            var begunMoves = 0;
+            foreach (var line in run.Lines)
             {
+                if (line.StartsWith(WalletReport.Prefix, StringComparison.Ordinal))
+                {
+                    if (WalletReport.TryParse(line, out var money, out var amount, out var path))
+                    {
+                        unsaved.Add((money, amount, path));
+                    }
+                    else
+                    {
+                        Assert.True(ReferenceEquals(line, run.Lines[^1]), context + "unreadable wallet line: " + line);
+                    }
+
+                    continue;
+                }
+
                 if (!line.StartsWith(CommitReport.Prefix, StringComparison.Ordinal))
                 {
                     continue;
@@ -43,53 +128,123 @@ public sealed class CrashTests
                 // Only the very last line may be cut off by the kill.
                 if (!CommitReport.TryParse(line, out var parsed))
                 {
-                    Assert.True(ReferenceEquals(line, lines[^1]), context + "unreadable report line: " + line);
+                    Assert.True(ReferenceEquals(line, run.Lines[^1]), context + "unreadable report line: " + line);
                     continue;
                 }
 
                 if (parsed.IsEnd)
                 {
                     Assert.True(begun is { } open && open.Frame == parsed.Frame, context + "end of a write that did not begin: " + line);
+                    CheckMoney(context, ended, begun!.Value, unsaved.GetRange(0, begunMoves));
                     Apply(ended, begun!.Value);
+                    saved.AddRange(unsaved.GetRange(0, begunMoves));
+                    unsaved.RemoveRange(0, begunMoves);
                     begun = null;
-                    writes++;
+                    tally.Writes++;
                 }
                 else
                 {
-                    // A begin after an unended one: that write failed and was rolled back; its rows come again.
+                    // The moves reported so far are this write's. A begin after an unended one: that write failed
+                    // and was rolled back; its rows and moves come again with this one.
                     begun = parsed;
+                    begunMoves = unsaved.Count;
                 }
             }
 
             var log = new EngineLog(writeToConsole: false, capture: true);
-            using (var store = KeyValueStore.Open(folder.Path, log))
+            using (var store = KeyValueStore.Open(directory, log))
             {
                 Assert.True(store.IsPersistent);
             }
 
             // A killed writer leaves a save that opens cleanly: nothing moved aside, nothing dropped, no warning.
+            var file = Path.Combine(directory, KeyValueStore.FileName);
             Assert.DoesNotContain(log.Entries, e => e.Level != LogLevel.Info);
-            Assert.Empty(Directory.GetFiles(folder.Path, KeyValueStore.FileName + ".corrupt-*"));
-            Assert.Equal("ok", Scalar(folder.File(KeyValueStore.FileName), "PRAGMA integrity_check"));
+            Assert.Empty(Directory.GetFiles(directory, KeyValueStore.FileName + ".corrupt-*"));
+            Assert.Equal("ok", Scalar(file, "PRAGMA integrity_check"));
 
-            onDisk = ReadRows(folder.File(KeyValueStore.FileName));
+            onDisk = ReadRows(file);
             if (Same(onDisk, ended))
             {
-                atLastEnd++;
-                continue;
+                tally.AtLastEnd++;
+            }
+            else
+            {
+                Assert.True(begun != null, context + "the save differs from every write the game reported ended:\n" + Diff(ended, onDisk));
+                var ahead = new Dictionary<string, (string Kind, string Value)>(ended, StringComparer.Ordinal);
+                CheckMoney(context, ended, begun!.Value, unsaved.GetRange(0, begunMoves));
+                Apply(ahead, begun!.Value);
+                Assert.True(Same(onDisk, ahead), context + "the save holds neither the last ended write nor the whole of the one begun after it:\n" + Diff(ahead, onDisk));
+                saved.AddRange(unsaved.GetRange(0, begunMoves));
+                tally.OneWriteAhead++;
             }
 
-            Assert.True(begun != null, context + "the save differs from every write the game reported ended:\n" + Diff(ended, onDisk));
-            var ahead = new Dictionary<string, (string Kind, string Value)>(ended, StringComparer.Ordinal);
-            Apply(ahead, begun!.Value);
-            Assert.True(Same(onDisk, ahead), context + "the save holds neither the last ended write nor the whole of the one begun after it:\n" + Diff(ahead, onDisk));
-            oneWriteAhead++;
+            // No money lost or made across the kill: the saved balances are the player's start plus every move saved.
+            foreach (var move in saved)
+            {
+                _ = move.Money == Money.Coins ? coins += move.Amount : cash += move.Amount;
+                tally.SavedMoves[(int)move.Path]++;
+            }
+
+            Assert.True(Int(onDisk, CoinsKey) == coins, context + "saved coins " + Int(onDisk, CoinsKey) + ", but the saved moves come to " + coins);
+            Assert.True(Int(onDisk, LobbyPrefs.Cash) == cash, context + "saved cash " + Int(onDisk, LobbyPrefs.Cash) + ", but the saved moves come to " + cash);
+            if (run.CueSeen)
+            {
+                var fate = run.CueMove < 0 ? tally.KilledBeforeMove : run.CueMove < saved.Count ? tally.MoveSaved : tally.MoveLost;
+                fate[(int)aim]++;
+            }
+
+            if (player % KillsPerPlayer == KillsPerPlayer - 1 || kill + lanes >= kills)
+            {
+                tally.CharactersSaved += onDisk.Count(row => row.Key.StartsWith(OwnPlayerPrefix, StringComparison.Ordinal) && row.Key != OwnPlayerPrefix + "0" && row.Value.Value == "1");
+            }
         }
 
-        output.WriteLine("crash: " + kills + " kills survived, " + writes + " reported writes ended; the save matched the last ended write " + atLastEnd +
-            " times and held the begun one after it " + oneWriteAhead + " times; " + onDisk.Count + " rows at the end");
-        Assert.True(onDisk.Count > 0, "the game never saved anything, so nothing was checked");
+        return tally;
     }
+
+    /// <summary>A fresh save holding only the new player's coins.</summary>
+    private static Dictionary<string, (string Kind, string Value)> NewPlayer(string directory)
+    {
+        Directory.CreateDirectory(directory);
+        using (var store = KeyValueStore.Open(directory, new EngineLog(writeToConsole: false, capture: true)))
+        {
+            store.SetInt(CoinsKey, StartingCoins);
+        }
+
+        return ReadRows(Path.Combine(directory, KeyValueStore.FileName));
+    }
+
+    /// <summary>
+    /// One write carries the money moved since the write before it, no more and no less, and every character it makes
+    /// owned was paid for in it (a purchase's charge and its ownership land in the same commit).
+    /// </summary>
+    private static void CheckMoney(string context, Dictionary<string, (string Kind, string Value)> before, CommitLine write, List<(Money Money, long Amount, MoneyPath Path)> moves)
+    {
+        var after = new Dictionary<string, (string Kind, string Value)>(before, StringComparer.Ordinal);
+        Apply(after, write);
+        foreach (var (money, key) in new[] { (Money.Coins, CoinsKey), (Money.Cash, LobbyPrefs.Cash) })
+        {
+            var reported = moves.Where(m => m.Money == money).Sum(m => m.Amount);
+            var changed = Int(after, key) - Int(before, key);
+            Assert.True(changed == reported, context + "the write of frame " + write.Frame + " changed " + money + " by " + changed + ", the game reported " + reported +
+                " (" + string.Join(", ", moves.Select(m => m.Money + " " + m.Amount + " " + m.Path)) + ")");
+        }
+
+        var owned = 0;
+        foreach (var (key, value) in after)
+        {
+            var newlyOwned = key.StartsWith(OwnPlayerPrefix, StringComparison.Ordinal) && key != OwnPlayerPrefix + "0" && value.Value == "1" &&
+                !(before.TryGetValue(key, out var was) && was.Value == "1");
+            owned += newlyOwned ? 1 : 0;
+        }
+
+        var paid = moves.Count(m => m.Path is MoneyPath.ShopPurchase or MoneyPath.Lottery);
+        Assert.True(owned == paid, context + "the write of frame " + write.Frame + " made " + owned + " characters owned and paid for " + paid);
+    }
+
+    private static long Int(Dictionary<string, (string Kind, string Value)> state, string key) =>
+        state.TryGetValue(key, out var row) ? long.Parse(row.Value, CultureInfo.InvariantCulture) : 0;
 
     private static void Apply(Dictionary<string, (string Kind, string Value)> state, CommitLine write)
     {
@@ -190,7 +345,42 @@ public sealed class CrashTests
         return connection;
     }
 
-    private static List<string> RunAndKill(string dataDirectory, int seed, TimeSpan killAfter)
+    // The line an aimed kill waits for: the autopilot's press that starts the move (a purchase lands a frame or two
+    // after BUY, a wheel's win a turn after its button), or the first of a lobby's payments, which follow each other.
+    private static bool IsCue(Aim aim, string line) => aim switch
+    {
+        Aim.WheelReward => line.EndsWith("autopilot presses FreeTurnButton", StringComparison.Ordinal) || line.EndsWith("autopilot presses PaidTurnButton", StringComparison.Ordinal) ||
+            line.EndsWith("autopilot presses SpinButton", StringComparison.Ordinal),
+        Aim.LobbyPayment => WalletReport.TryParse(line, out _, out _, out var path) && path == MoneyPath.LobbyPayment,
+        Aim.ShopPurchase => line.EndsWith("autopilot presses BuyButton", StringComparison.Ordinal),
+        Aim.Lottery => line.EndsWith("autopilot presses RandomUnlockButton", StringComparison.Ordinal),
+        _ => false,
+    };
+
+    private static bool IsAimedMove(Aim aim, MoneyPath path) => aim switch
+    {
+        Aim.WheelReward => path is MoneyPath.FortuneWheel or MoneyPath.SpinWheelTurn or MoneyPath.SpinWheelPrize,
+        Aim.LobbyPayment => path == MoneyPath.LobbyPayment,
+        Aim.ShopPurchase => path == MoneyPath.ShopPurchase,
+        Aim.Lottery => path == MoneyPath.Lottery,
+        _ => false,
+    };
+
+    // How long after its cue an aimed kill falls, at most, in clock milliseconds: spread so that some kills fall
+    // before the move, some between the move and its write's end, some after.
+    private static int SpreadMilliseconds(Aim aim) => aim switch
+    {
+        Aim.WheelReward => 200,
+        Aim.LobbyPayment => 30,
+        _ => 3,
+    };
+
+    /// <summary>
+    /// Runs the shipped game on the save in <paramref name="dataDirectory"/> and kills it: <paramref name="killAfter"/>
+    /// after its first write, or, aimed, <paramref name="afterCue"/> after it reports a move of the aimed kind (or
+    /// after half a minute without one).
+    /// </summary>
+    private static Run RunAndKill(string dataDirectory, int seed, Aim aim, TimeSpan killAfter, TimeSpan afterCue)
     {
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var arg in new[] { ChildPath, "--headless", "--autoplay", "loop", "--skip-intro", "--report-commits", "--data-dir", dataDirectory, "--seed", seed.ToString(CultureInfo.InvariantCulture) })
@@ -201,7 +391,11 @@ public sealed class CrashTests
         using var process = Process.Start(start)!;
         var lines = new List<string>();
         var firstWrite = new ManualResetEventSlim();
-        process.OutputDataReceived += (_, e) =>
+        var cue = new ManualResetEventSlim();
+        var moves = 0;
+        var cueMove = -1;
+        var cued = false;
+        process.OutputDataReceived += (sender, e) =>
         {
             if (e.Data == null)
             {
@@ -216,6 +410,23 @@ public sealed class CrashTests
             if (e.Data.StartsWith(CommitReport.Prefix, StringComparison.Ordinal))
             {
                 firstWrite.Set();
+                return;
+            }
+
+            if (!cued && IsCue(aim, e.Data))
+            {
+                cued = true;
+                cue.Set();
+            }
+
+            if (WalletReport.TryParse(e.Data, out _, out _, out var path))
+            {
+                if (cued && cueMove < 0 && IsAimedMove(aim, path))
+                {
+                    cueMove = moves;
+                }
+
+                moves++;
             }
         };
         var stderr = process.StandardError.ReadToEndAsync();
@@ -224,7 +435,15 @@ public sealed class CrashTests
         {
             // Counted from the first write, so every kill lands in play rather than in the runtime's start-up.
             Assert.True(firstWrite.Wait(TimeSpan.FromSeconds(60)), "the game reported no write within 60 s: " + (process.HasExited ? stderr.Result : "still running"));
-            Thread.Sleep(killAfter);
+            if (aim == Aim.Random)
+            {
+                Thread.Sleep(killAfter);
+            }
+            else if (cue.Wait(TimeSpan.FromSeconds(30)))
+            {
+                Thread.Sleep(afterCue);
+            }
+
             Assert.False(process.HasExited, "the game ended by itself: " + string.Join("\n", lines.TakeLast(5)) + (process.HasExited ? stderr.Result : string.Empty));
         }
         finally
@@ -236,7 +455,50 @@ public sealed class CrashTests
 
         lock (lines)
         {
-            return new List<string>(lines);
+            return new Run(new List<string>(lines), cue.IsSet, cueMove);
+        }
+    }
+
+    /// <param name="CueMove">Index among the run's reported moves of the first of the aimed kind from the cue on; -1 when none came before the kill.</param>
+    private sealed record Run(List<string> Lines, bool CueSeen, int CueMove);
+
+    /// <summary>What one lane of runs saw.</summary>
+    private sealed class Tally
+    {
+        public int Writes;
+        public int AtLastEnd;
+        public int OneWriteAhead;
+        public int CharactersSaved;
+        public int[] Aimed { get; } = new int[5];
+        public int[] Cued { get; } = new int[5];
+        public int[] KilledBeforeMove { get; } = new int[5];
+        public int[] MoveLost { get; } = new int[5];
+        public int[] MoveSaved { get; } = new int[5];
+        public int[] SavedMoves { get; } = new int[Enum.GetValues<MoneyPath>().Length];
+
+        public int WheelRewardsSaved => Saved(MoneyPath.FortuneWheel) + Saved(MoneyPath.SpinWheelPrize) + Saved(MoneyPath.FortuneWheelDoubleVideo) + Saved(MoneyPath.SpinWheelVideo);
+
+        public int Saved(MoneyPath path) => SavedMoves[(int)path];
+
+        public void Add(Tally other)
+        {
+            Writes += other.Writes;
+            AtLastEnd += other.AtLastEnd;
+            OneWriteAhead += other.OneWriteAhead;
+            CharactersSaved += other.CharactersSaved;
+            for (var i = 0; i < Aimed.Length; i++)
+            {
+                Aimed[i] += other.Aimed[i];
+                Cued[i] += other.Cued[i];
+                KilledBeforeMove[i] += other.KilledBeforeMove[i];
+                MoveLost[i] += other.MoveLost[i];
+                MoveSaved[i] += other.MoveSaved[i];
+            }
+
+            for (var i = 0; i < SavedMoves.Length; i++)
+            {
+                SavedMoves[i] += other.SavedMoves[i];
+            }
         }
     }
 }
