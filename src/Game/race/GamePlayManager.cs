@@ -470,6 +470,12 @@ public sealed class GamePlayManager : Behaviour
                 i = 0;
             }
 
+            // Stored back, so a win moves on from level 0 (a stored -3 or int.MaxValue would never reach a real level).
+            if (i != MyPlayerPrefs.getSelectedLevel())
+            {
+                MyPlayerPrefs.setSelectedLevel(i);
+            }
+
             buildIndex = table[i] + levelMarginScenes;
             levelnum = table[i + 1];
         }

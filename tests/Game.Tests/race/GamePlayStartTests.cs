@@ -106,6 +106,12 @@ public sealed class GamePlayStartTests
         Assert.NotNull(race.currentLevel);
         Assert.Equal(race.levels[0] + 3, race.currentLevelNum);
         Assert.Contains(log.Entries, e => e.Level == Engine.Diagnostics.LogLevel.Warning && e.Text.StartsWith("stored \"selectedLevelId\" " + stored + " ", StringComparison.Ordinal));
+        Assert.Equal(0, MyPlayerPrefs.getSelectedLevel());
+
+        // A win moves on to level 1, not to the damaged value plus one.
+        game.Click("PLAY");
+        race.levelComplete();
+        Assert.Equal(1, MyPlayerPrefs.getSelectedLevel());
         Assert.DoesNotContain(log.Entries, e => e.Level == Engine.Diagnostics.LogLevel.Error && !GameLogLines.IsAdProgress(e.Text));
     }
 
