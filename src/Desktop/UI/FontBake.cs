@@ -117,6 +117,22 @@ public sealed unsafe class FontBake : IDisposable
 
         Rectangle* recs;
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BakeSize, GlyphPadding, 0);
+
+        // The glyphs fill the square atlas from the top and leave nearly half of it empty: cut the empty rows, so
+        // the window's thread uploads less (a software GL converts every texel of this format). A multiple of 64
+        // keeps the mipmaps' rows halving exactly down to the smallest size text is drawn at.
+        var used = 0f;
+        for (var i = 0; i < codepoints.Length; i++)
+        {
+            used = MathF.Max(used, recs[i].Y + recs[i].Height + GlyphPadding);
+        }
+
+        var height = Math.Min(atlas.Height, ((int)MathF.Ceiling(used / 64f)) * 64);
+        if (height < atlas.Height)
+        {
+            Raylib.ImageCrop(&atlas, new Rectangle(0, 0, atlas.Width, height));
+        }
+
         Raylib.ImageMipmaps(&atlas);
         return new FontBake(glyphs, recs, atlas);
     }
