@@ -50,6 +50,8 @@ public sealed class DesktopHost
 
     public int Run()
     {
+        // The worker starts first, so the window's thread goes straight on to raylib.
+        var boot = WorldBoot.Start(Boot);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (!options.Uncapped)
@@ -58,8 +60,6 @@ public sealed class DesktopHost
         }
 
         Raylib.SetConfigFlags(flags);
-        GameStartup.Prepare(options);
-        var boot = WorldBoot.Start(Boot);
         Raylib.InitWindow((int)OpeningSize.X, (int)OpeningSize.Y, "Charge Dash");
         try
         {
@@ -83,9 +83,10 @@ public sealed class DesktopHost
         }
     }
 
-    /// <summary>The session and its game, made on the boot's worker thread while the window opens.</summary>
+    /// <summary>The session and its game, made on the boot's worker thread while the window opens (the level files read beside it).</summary>
     private DesktopSession Boot()
     {
+        GameStartup.Prepare(options);
         var session = new DesktopSession(log, openServices(), muted);
         session.Input.WindowlessSize = OpeningSize;
         if (options.Autoplay != AutoplayMode.Off)

@@ -30,29 +30,23 @@ public static class DisplayProbe
             return false;
         }
 
-        try
+        // The library stays loaded: the window opens through it next, and loading it again costs the start-up.
+        if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) ||
+            !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
         {
-            if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) ||
-                !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
+            return false;
+        }
+
+        unsafe
+        {
+            var display = ((delegate* unmanaged<nint, nint>)open)(0);
+            if (display == 0)
             {
                 return false;
             }
 
-            unsafe
-            {
-                var display = ((delegate* unmanaged<nint, nint>)open)(0);
-                if (display == 0)
-                {
-                    return false;
-                }
-
-                ((delegate* unmanaged<nint, int>)close)(display);
-                return true;
-            }
-        }
-        finally
-        {
-            NativeLibrary.Free(x11);
+            ((delegate* unmanaged<nint, int>)close)(display);
+            return true;
         }
     }
 }
