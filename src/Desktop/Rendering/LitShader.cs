@@ -5,8 +5,8 @@ namespace Desktop.Rendering;
 
 /// <summary>
 /// The lighting shaders: a directional light with soft wrap, sky/ground ambient, a little specular and rim, linear
-/// fog and per-instance colour and alpha for shapes, plus a second program for blob shadows (a soft disc or strip
-/// filling its quad). Everything is drawn instanced; the colour rides in the bottom row of each instance matrix
+/// fog and per-instance colour and alpha for shapes (with a moving surface pattern in a second program), plus a
+/// program for blob shadows (a soft disc or strip filling its quad). Everything is drawn instanced; the colour rides in the bottom row of each instance matrix
 /// (unused by affine transforms).
 /// </summary>
 public sealed unsafe class LitShader : IDisposable
@@ -57,9 +57,11 @@ public sealed unsafe class LitShader : IDisposable
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform vec3 viewPosition;
+        #ifdef RIPPLE
         uniform float ripple;
         uniform vec2 rippleOffset;
         uniform float rippleTile;
+        #endif
         out vec4 finalColor;
         void main()
         {
@@ -83,7 +85,7 @@ public sealed unsafe class LitShader : IDisposable
             float rim = edge * edge * edge * 0.12;
             vec3 lit = fragColor.rgb * (ambient + (lightColor * wrap)) + (lightColor * spec) + vec3(rim);
             lit = mix(lit, fragColor.rgb, fragEmission);
-            if (ripple > 0.0)
+            #ifdef RIPPLE
             {
                 // Whole-number frequencies in both tile axes, so an offset of one tile shows the same surface again.
                 vec3 world = viewPosition - fragToView;
@@ -93,6 +95,7 @@ public sealed unsafe class LitShader : IDisposable
                 float trough = smoothstep(-0.8, -2.0, wave);
                 lit = mix(lit, vec3(1.0), crest * ripple * 0.55) * (1.0 - (trough * ripple * 0.18));
             }
+            #endif
             finalColor = vec4(mix(lit, fogColor, fog), fragColor.a);
         }
         """;
@@ -143,13 +146,10 @@ public sealed unsafe class LitShader : IDisposable
         """;
 
     private readonly Shader lit;
+    private readonly Shader rippled;
     private readonly Shader shadow;
-    private readonly int toLightLoc;
-    private readonly int lightColorLoc;
-    private readonly int ambientLoc;
-    private readonly int litViewLoc;
-    private readonly int fogColorLoc;
-    private readonly int litFogLoc;
+    private readonly LitLocations litLocs;
+    private readonly LitLocations rippledLocs;
     private readonly int shadowViewLoc;
     private readonly int shadowFogLoc;
     private readonly int rippleLoc;
@@ -158,34 +158,48 @@ public sealed unsafe class LitShader : IDisposable
 
     public LitShader()
     {
+        // Most surfaces have no pattern: their program leaves the pattern's code out, since a software rasteriser
+        // may run a branch's work for every pixel even where it is not taken.
         lit = Load(LitVertexSource, LitFragmentSource, "lighting");
+        var loaded = new List<Shader> { lit };
         try
         {
+            rippled = Load(LitVertexSource, LitFragmentSource.Replace("#version 330\n", "#version 330\n#define RIPPLE\n", StringComparison.Ordinal), "patterned lighting");
+            loaded.Add(rippled);
             shadow = Load(ShadowVertexSource, ShadowFragmentSource, "shadow");
         }
         catch
         {
-            Raylib.UnloadShader(lit);
+            foreach (var shader in loaded)
+            {
+                Raylib.UnloadShader(shader);
+            }
+
             throw;
         }
 
-        toLightLoc = Raylib.GetShaderLocation(lit, "toLight");
-        lightColorLoc = Raylib.GetShaderLocation(lit, "lightColor");
-        ambientLoc = Raylib.GetShaderLocation(lit, "ambientColor");
-        litViewLoc = Raylib.GetShaderLocation(lit, "viewPosition");
-        fogColorLoc = Raylib.GetShaderLocation(lit, "fogColor");
-        litFogLoc = Raylib.GetShaderLocation(lit, "fogRange");
+        litLocs = LitLocations.Of(lit);
+        rippledLocs = LitLocations.Of(rippled);
         shadowViewLoc = Raylib.GetShaderLocation(shadow, "viewPosition");
         shadowFogLoc = Raylib.GetShaderLocation(shadow, "fogRange");
-        rippleLoc = Raylib.GetShaderLocation(lit, "ripple");
-        rippleOffsetLoc = Raylib.GetShaderLocation(lit, "rippleOffset");
-        rippleTileLoc = Raylib.GetShaderLocation(lit, "rippleTile");
+        rippleLoc = Raylib.GetShaderLocation(rippled, "ripple");
+        rippleOffsetLoc = Raylib.GetShaderLocation(rippled, "rippleOffset");
+        rippleTileLoc = Raylib.GetShaderLocation(rippled, "rippleTile");
+        if (rippleLoc < 0)
+        {
+            throw new InvalidOperationException("the patterned lighting shader was built without its pattern");
+        }
+
         Material = WithShader(lit);
+        PatternMaterial = WithShader(rippled);
         ShadowMaterial = WithShader(shadow);
     }
 
     /// <summary>The material for lit shapes.</summary>
     public Material Material { get; }
+
+    /// <summary>The material for lit shapes that carry a moving pattern (<see cref="SetRipple"/>).</summary>
+    public Material PatternMaterial { get; }
 
     /// <summary>The material for blob-shadow quads.</summary>
     public Material ShadowMaterial { get; }
@@ -195,27 +209,24 @@ public sealed unsafe class LitShader : IDisposable
     {
         // The fragment multiplies by the reciprocal of the fog span rather than dividing per pixel.
         var fog = new Vector2(fogRange.X, 1f / MathF.Max(fogRange.Y - fogRange.X, 0.001f));
-        Set(lit, toLightLoc, -lightDirection);
-        Set(lit, lightColorLoc, lightColor);
-        Set(lit, ambientLoc, ambient);
-        Set(lit, litViewLoc, viewPosition);
-        Set(lit, fogColorLoc, fogColor);
-        Raylib.SetShaderValue(lit, litFogLoc, &fog, ShaderUniformDataType.Vec2);
+        litLocs.Set(lit, -lightDirection, lightColor, ambient, viewPosition, fogColor, fog);
+        rippledLocs.Set(rippled, -lightDirection, lightColor, ambient, viewPosition, fogColor, fog);
         Set(shadow, shadowViewLoc, viewPosition);
         Raylib.SetShaderValue(shadow, shadowFogLoc, &fog, ShaderUniformDataType.Vec2);
     }
 
-    /// <summary>The moving surface pattern for the lit draws that follow: strength 0 turns it off.</summary>
+    /// <summary>The moving surface pattern for the <see cref="PatternMaterial"/> draws that follow.</summary>
     public void SetRipple(float strength, Vector2 offset, float tileSize)
     {
-        Raylib.SetShaderValue(lit, rippleLoc, &strength, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(lit, rippleOffsetLoc, &offset, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(lit, rippleTileLoc, &tileSize, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(rippled, rippleLoc, &strength, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(rippled, rippleOffsetLoc, &offset, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(rippled, rippleTileLoc, &tileSize, ShaderUniformDataType.Float);
     }
 
     public void Dispose()
     {
         Raylib.UnloadShader(lit);
+        Raylib.UnloadShader(rippled);
         Raylib.UnloadShader(shadow);
     }
 
@@ -240,4 +251,26 @@ public sealed unsafe class LitShader : IDisposable
     }
 
     private static void Set(Shader shader, int location, Vector3 value) => Raylib.SetShaderValue(shader, location, &value, ShaderUniformDataType.Vec3);
+
+    /// <summary>The per-frame uniforms of one lighting program.</summary>
+    private readonly record struct LitLocations(int ToLight, int LightColor, int Ambient, int View, int FogColor, int Fog)
+    {
+        public static LitLocations Of(Shader shader) => new(
+            Raylib.GetShaderLocation(shader, "toLight"),
+            Raylib.GetShaderLocation(shader, "lightColor"),
+            Raylib.GetShaderLocation(shader, "ambientColor"),
+            Raylib.GetShaderLocation(shader, "viewPosition"),
+            Raylib.GetShaderLocation(shader, "fogColor"),
+            Raylib.GetShaderLocation(shader, "fogRange"));
+
+        public void Set(Shader shader, Vector3 toLight, Vector3 lightColor, Vector3 ambient, Vector3 view, Vector3 fogColor, Vector2 fog)
+        {
+            LitShader.Set(shader, ToLight, toLight);
+            LitShader.Set(shader, LightColor, lightColor);
+            LitShader.Set(shader, Ambient, ambient);
+            LitShader.Set(shader, View, view);
+            LitShader.Set(shader, FogColor, fogColor);
+            Raylib.SetShaderValue(shader, Fog, &fog, ShaderUniformDataType.Vec2);
+        }
+    }
 }

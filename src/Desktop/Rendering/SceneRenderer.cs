@@ -370,7 +370,6 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawPatterned(bool transparentPass)
     {
-        var any = false;
         for (var i = 0; i < patternedCount; i++)
         {
             var batch = patterned[i];
@@ -383,16 +382,10 @@ public sealed unsafe class SceneRenderer : IDisposable
             // The pattern runs along the engine's z; raylib's is mirrored, which the shader undoes.
             Rlgl.DrawRenderBatchActive();
             shader.SetRipple(material.Ripple, material.TextureOffset, Engine.Rendering.Material.PatternTileSize);
-            any = true;
             for (var k = 0; k < MeshLibrary.ShapeCount; k++)
             {
-                Draw(meshes.Get((ShapeKind)k), shader.Material, batch.Buffers[k]);
+                Draw(meshes.Get((ShapeKind)k), shader.PatternMaterial, batch.Buffers[k]);
             }
-        }
-
-        if (any)
-        {
-            shader.SetRipple(0f, Vector2.Zero, Engine.Rendering.Material.PatternTileSize);
         }
     }
 
