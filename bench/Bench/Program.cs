@@ -25,6 +25,7 @@ if (args.Length >= 5 && args[0] == "--probe-window")
 
 var quick = args.Contains("--quick");
 var headlessOnly = args.Contains("--headless-only");
+var windowOnly = args.Contains("--window-only");
 var jsonIndex = Array.IndexOf(args, "--json");
 var jsonPath = jsonIndex >= 0 && jsonIndex + 1 < args.Length ? args[jsonIndex + 1] : "bench-results.json";
 var publishIndex = Array.IndexOf(args, "--startup-publish");
@@ -90,6 +91,21 @@ try
 
         File.WriteAllText(Path.Combine(folder, longest.FileName), json);
         return folder;
+    }
+
+    if (windowOnly)
+    {
+        // Only the two window comparisons, for renderer work: no headless race, start-up or memory.
+        using var windowDisplay = new PrivateXvfb(170, 60);
+        Console.Error.WriteLine("bench: window against bare raylib on " + windowDisplay.Display + "...");
+        var raceWindow = WindowBench.RunInChild(LevelFolder(1), blocks: quick ? 3 : 8, windowDisplay.Display, Path.Combine(work, "bare-scene.json"), "GamePlay");
+        var townWindow = WindowBench.RunInChild(LevelFolder(1), blocks: quick ? 3 : 8, windowDisplay.Display, Path.Combine(work, "bare-lobby.json"), "Lobby");
+        Console.WriteLine("| measure | value | target |");
+        Console.WriteLine("|---|---|---|");
+        Console.WriteLine(WindowRow("race", raceWindow));
+        Console.WriteLine(WindowRow("lobby", townWindow));
+        Console.WriteLine("| load average (1 min) | " + LoadAverage() + " | |");
+        return 0;
     }
 
     Console.Error.WriteLine("bench: headless race on " + longest.FileName + " with the autopilot...");
@@ -176,13 +192,15 @@ try
     Console.WriteLine("| growth exponent (frame cost vs tiles) | " + exponent.ToString("0.00", CultureInfo.InvariantCulture) + " | <= 1 |");
     if (window != null)
     {
-        Console.WriteLine("| window: game / bare raylib frame | " + Ms(window.GameFrameMs.Mean) + " / " + Ms(window.BareFrameMs.Mean) + " ms = " + window.Ratio.ToString("0.00", CultureInfo.InvariantCulture) + "x (" + window.ShapesDrawnByBare + " shapes: " + window.ShapesByKind + "; game " + window.BatchesByGame + " batches) | <= 1.15x |");
+        Console.WriteLine(WindowRow("race", window));
     }
 
     if (lobbyWindow != null)
     {
-        Console.WriteLine("| window: lobby / bare raylib frame | " + Ms(lobbyWindow.GameFrameMs.Mean) + " / " + Ms(lobbyWindow.BareFrameMs.Mean) + " ms = " + lobbyWindow.Ratio.ToString("0.00", CultureInfo.InvariantCulture) + "x (" + lobbyWindow.ShapesDrawnByBare + " shapes: " + lobbyWindow.ShapesByKind + "; game " + lobbyWindow.BatchesByGame + " batches) | <= 1.15x |");
+        Console.WriteLine(WindowRow("lobby", lobbyWindow));
     }
+
+    Console.WriteLine("| load average (1 min) at the end | " + LoadAverage() + " | |");
 
     if (startup != null)
     {
@@ -202,3 +220,15 @@ finally
 {
     Directory.Delete(work, recursive: true);
 }
+
+static string WindowRow(string what, WindowFigures w)
+{
+    string Ms(double value) => value.ToString("0.000", CultureInfo.InvariantCulture);
+    string X(double value) => value.ToString("0.00", CultureInfo.InvariantCulture) + "x";
+    return "| window: " + what + " / bare raylib frame (mean; median) | " + Ms(w.GameFrameMs.Mean) + " / " + Ms(w.BareFrameMs.Mean) + " ms = " + X(w.Ratio)
+        + "; " + Ms(w.GameFrameMs.Median) + " / " + Ms(w.BareFrameMs.Median) + " ms = " + X(w.GameFrameMs.Median / w.BareFrameMs.Median)
+        + " (" + w.ShapesDrawnByBare + " shapes: " + w.ShapesByKind + "; game " + w.BatchesByGame + " batches) | <= 1.15x |";
+}
+
+// The machine is shared: the load beside a window figure says how much to trust it.
+static string LoadAverage() => File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "unknown";

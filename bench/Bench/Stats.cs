@@ -1,7 +1,7 @@
 namespace Bench;
 
-/// <summary>Mean and 99th percentile of a set of samples (milliseconds or bytes).</summary>
-public readonly record struct Stats(double Mean, double P99, int Count)
+/// <summary>Mean, median and 99th percentile of a set of samples (milliseconds or bytes).</summary>
+public readonly record struct Stats(double Mean, double P99, int Count, double Median = double.NaN)
 {
     public static Stats Of(IReadOnlyList<double> samples)
     {
@@ -13,6 +13,8 @@ public readonly record struct Stats(double Mean, double P99, int Count)
         var sorted = samples.ToArray();
         Array.Sort(sorted);
         var index = Math.Min(sorted.Length - 1, (int)Math.Ceiling(sorted.Length * 0.99) - 1);
-        return new Stats(sorted.Average(), sorted[index], sorted.Length);
+        var middle = sorted.Length / 2;
+        var median = sorted.Length % 2 == 1 ? sorted[middle] : (sorted[middle - 1] + sorted[middle]) / 2;
+        return new Stats(sorted.Average(), sorted[index], sorted.Length, median);
     }
 }
