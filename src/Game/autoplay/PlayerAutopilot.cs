@@ -32,6 +32,12 @@ public sealed class PlayerAutopilot : IInputSource
     public const float PatienceSeconds = 30f;
 
     private const float ClickGapSeconds = 0.5f;
+
+    // The race menu's panels and their notices, innermost first.
+    private static readonly string[] RaceCoverClosers =
+    {
+        "Ok", "CloseNotice", "CloseDoubleReward", "CloseSpinnerPanel", "CloseSpinWheelPanel", "CloseLuckyWheel", "ShopDoneButton",
+    };
     private const float ApproachDepth = 1.4f;
     private const float BotClearance = 2.2f;
 
@@ -245,6 +251,18 @@ public sealed class PlayerAutopilot : IInputSource
         if (won || lost)
         {
             return TryPress(ui, won ? "NoThanksButton" : "FailedLobbyButton", now);
+        }
+
+        // A menu panel someone left open as the race started (a wheel still turning) covers the race and its offer.
+        if (GamePlayManager.instance is { isGameStart: true })
+        {
+            foreach (var closer in RaceCoverClosers)
+            {
+                if (TryPress(ui, closer, now))
+                {
+                    return true;
+                }
+            }
         }
 
         if (Mode == AutoplayMode.Loop && GamePlayManager.instance is { currentLevel: not null, isGameStart: false } current && tour.Drive(ui, current, now, pressForTour))

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.UI;
 using Game.Lobby;
 using Game.Race;
+using Game.Racers;
 using Game.Scenes;
 
 namespace Reliability.Tests.Harness;
@@ -73,27 +74,45 @@ public sealed class RaceRound
         SetMove(Vector2.Zero);
 
         // The monkey may have left a panel open, restarted the race, gone to the ad test screens (settings) or be
-        // mid-load: settle on a running race.
-        LeaveAdTestScreens();
-        WaitFor(() => game.IsRaceReady, 10, "the race did not come back to its menu or HUD");
-        PressUntil("PLAY", () => GamePlayManager.instance?.isGameStart == true, 10);
-        var race = GamePlayManager.instance!;
-
-        // The race ends only the ways the game ends it. The finish walk can reach the rocket only from beyond the
-        // last stage, so a win is the player finishing that stage: the AI racers stand aside and the autopilot
-        // races on from wherever the round left the player. A loss is an AI finishing while the player stands still.
-        if (win && !IsDecided(race))
+        // mid-load: settle on a running race. Something it asked for may still reload the race after it started (a
+        // video that ends later): then settle on the new one.
+        GamePlayManager race;
+        for (var settled = 0; ; settled++)
         {
-            foreach (var ai in race.aiController)
+            LeaveAdTestScreens();
+            WaitFor(() => game.IsRaceReady, 10, "the race did not come back to its menu or HUD");
+            PressUntil("PLAY", () => GamePlayManager.instance?.isGameStart == true, 10);
+            race = GamePlayManager.instance!;
+
+            // The race ends only the ways the game ends it. The finish walk can reach the rocket only from beyond
+            // the last stage, so a win is the player finishing that stage: the AI racers stand aside and the
+            // autopilot races on from wherever the round left the player. A loss is an AI finishing while the
+            // player stands still.
+            if (win && !IsDecided(race))
             {
-                ai.stopAi();
+                foreach (var ai in race.aiController)
+                {
+                    ai.stopAi();
+                }
+
+                DriveToTheEnd(race, "the autopilot did not finish the race the round is to win");
+            }
+            else
+            {
+                StandStillUntilDecided(race);
             }
 
-            DriveToTheEnd(race, "the autopilot did not finish the race the round is to win");
-        }
-        else
-        {
-            StandStillUntilDecided(race);
+            if (GamePlayManager.instance == race)
+            {
+                break;
+            }
+
+            if (settled == 2)
+            {
+                throw new RoundFailedException("the race reloaded after it started three times over");
+            }
+
+            RacesReloaded++;
         }
 
         EndRace(race);
@@ -132,6 +151,9 @@ public sealed class RaceRound
         }
     }
 
+    /// <summary>Monkey rounds whose race reloaded after it had started (and were settled again on the new one).</summary>
+    public int RacesReloaded { get; private set; }
+
     /// <summary>Races the player won, each ending on the won panel.</summary>
     public int Wins { get; private set; }
 
@@ -152,16 +174,17 @@ public sealed class RaceRound
     private void StandStillUntilDecided(GamePlayManager race)
     {
         SetMove(Vector2.Zero);
-        for (var i = 0; i < AutopilotTimeoutSeconds * 60 && !IsDecided(race); i++)
+        for (var i = 0; i < AutopilotTimeoutSeconds * 60 && !IsDecided(race) && GamePlayManager.instance == race; i++)
         {
-            // The in-game offer pauses the race; a player waiting for the others declines it.
-            if (!Press("NoThanksInterAd"))
+            // The in-game offer pauses the race; a player waiting for the others declines it, closing first a menu
+            // panel that was left open over the race.
+            if (!Press("NoThanksInterAd") && !(game.World.Time.TimeScale == 0f && PressClosingButton()))
             {
                 StepOne();
             }
         }
 
-        if (!IsDecided(race))
+        if (!IsDecided(race) && GamePlayManager.instance == race)
         {
             throw new RoundFailedException("no AI racer finished the race while the player stood still within " + AutopilotTimeoutSeconds + " s (" + Pressable() + "; racers: " + Racers(race) + ")");
         }
@@ -184,7 +207,13 @@ public sealed class RaceRound
         game.PilotOn = true;
         try
         {
-            WaitFor(() => IsDecided(race), AutopilotTimeoutSeconds, failure);
+            if (!WaitFrames((int)(AutopilotTimeoutSeconds * 60), () => IsDecided(race) || GamePlayManager.instance != race))
+            {
+                var player = PLayerController.instance;
+                throw new RoundFailedException(failure + " within " + AutopilotTimeoutSeconds + " s (level scene " + race.currentLevelNum + ", character " + Game.Progress.MyPlayerPrefs.getSelectedPlayer() +
+                    ", autopilot " + game.Pilot.Phase + ", load " + game.Pilot.SeenLoad + " of " + game.Pilot.Need + ", player at " + player?.Transform.Position + " stage " + player?.stage +
+                    "; pressable: " + Pressable() + ")");
+            }
         }
         finally
         {
@@ -219,6 +248,10 @@ public sealed class RaceRound
     {
         var race = GamePlayManager.instance!;
         DriveToTheEnd(race, "the autopilot's race did not finish");
+        if (GamePlayManager.instance != race)
+        {
+            throw new RoundFailedException("the autopilot's race reloaded before it was decided");
+        }
 
         // The autopilot presses through the end panel itself; it is back on only once the panel has shown.
         EndRace(race);

@@ -53,8 +53,13 @@ public sealed class SoakTests
                 errors.Add(entry.Text);
             }
 
-            tail.Enqueue(entry.Level + " " + entry.Text);
-            if (tail.Count > 15)
+            // The ad layer's revenue line comes with every paid impression and would crowd out what led to a failure.
+            if (!entry.Text.StartsWith("OnRevenue", StringComparison.Ordinal))
+            {
+                tail.Enqueue(entry.Level + " " + entry.Text);
+            }
+
+            if (tail.Count > 40)
             {
                 tail.Dequeue();
             }
@@ -160,7 +165,7 @@ public sealed class SoakTests
         var compared = "heap floor " + (early / 1024) + "K -> " + (late / 1024) + "K over " + memory.Count + " lobbies (" + (memory.Min() / 1024) + "K to " + (memory.Max() / 1024) + "K)";
 
         output.WriteLine("soak: " + races + " races, " + round.Frame + " frames (" + (round.Frame / 60.0).ToString("0") + " s of play), " + monkey.Presses +
-            " monkey presses, " + round.Wins + " won, " + round.Losses + " lost, " + round.Eliminations + " eliminated, " + round.KeyboardPresses + " covered buttons pressed by keyboard, " + round.AdTestVisits + " rounds left on the ad test screens; " + spent + "; " + compared + ", drift " + worst.ToString("P1"));
+            " monkey presses, " + round.Wins + " won, " + round.Losses + " lost, " + round.Eliminations + " eliminated, " + round.KeyboardPresses + " covered buttons pressed by keyboard, " + round.AdTestVisits + " rounds left on the ad test screens, " + round.RacesReloaded + " races reloaded after they started; " + spent + "; " + compared + ", drift " + worst.ToString("P1"));
         Assert.True(worst <= 0.05, "managed memory drifted " + worst.ToString("P1") + ": " + compared + ": " + string.Join(" ", memory.Select(m => m / 1024)));
     }
 
