@@ -100,6 +100,9 @@ public sealed class PlayerAutopilot : IInputSource
     /// <summary>The load it wants before walking into the machine ahead.</summary>
     public int Need { get; private set; }
 
+    /// <summary>The patience it races with (<see cref="PatienceSeconds"/>; tests shorten it).</summary>
+    internal float Patience { get; set; } = PatienceSeconds;
+
     /// <summary>Makes an autopilot for the window: chain it after the device input (it overrides what it drives).</summary>
     public static PlayerAutopilot Create(World world, AutoplayMode mode)
     {
@@ -319,7 +322,9 @@ public sealed class PlayerAutopilot : IInputSource
         else
         {
             Need = NeedFor(gimmick, player.maxBatteryCollect);
-            var tile = SeenLoad < Need && fieldTime < PatienceSeconds ? NearestTile(level, field, player, position) : null;
+            // Out of patience it goes with what it carries; empty-handed it has nothing to go with and collects on.
+            var collect = SeenLoad < Need && (fieldTime < Patience || SeenLoad == 0);
+            var tile = collect ? NearestTile(level, field, player, position) : null;
             if (tile == null && SeenLoad > 0)
             {
                 // A staircase is climbed on foot: once in its lane, straight on up and out through the gate.

@@ -59,11 +59,19 @@ public sealed class PLayerController : Actors
     private const float KnockDelaySeconds = 0.1f;
     private const float KnockDownSeconds = 1.2f;
 
+    /// <summary>
+    /// How long a racer that has just stood up cannot be knocked down again. It stands up where it fell, often still
+    /// against the racer that knocked it; without this a bigger racer standing there knocks it down again on its
+    /// first step, before it can walk off, and for as long as that racer stays.
+    /// </summary>
+    public const float GetUpGraceSeconds = 0.5f;
+
     private readonly Action<BatteryType> flightMidpoint;
 
     // The knock-down and the wait for the last after-gimmick run from Update, so a race allocates no routine for them.
     private Deadline knockHit;
     private Deadline knockGetUp;
+    private Deadline getUpGrace;
     private Collider? knockedBody;
     private bool awaitingAfterGimmick;
 
@@ -132,6 +140,7 @@ public sealed class PLayerController : Actors
         // Like a routine of the object, a knock-down in progress ends where it is.
         knockHit.Cancel();
         knockGetUp.Cancel();
+        getUpGrace.Cancel();
         awaitingAfterGimmick = false;
     }
 
@@ -276,7 +285,7 @@ public sealed class PLayerController : Actors
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (!collision.GameObject.CompareTag(RacerPrefab.BotTag) || isDead || GamePlayManager.raceDecided())
+        if (!collision.GameObject.CompareTag(RacerPrefab.BotTag) || isDead || getUpGrace.IsArmed || GamePlayManager.raceDecided())
         {
             return;
         }
@@ -382,7 +391,7 @@ public sealed class PLayerController : Actors
         keepbricks();
     }
 
-    // Down 0.1 s after the contact: bare-handed, see-through to others, for 1.2 s.
+    // Down 0.1 s after the contact: bare-handed, see-through to others, for 1.2 s; then a grace before the next bump.
     private void knockDown()
     {
         isDead = true;
@@ -428,6 +437,11 @@ public sealed class PLayerController : Actors
             setAnimTrig(MyPlayerPrefs.idle);
             move = true;
             isDead = false;
+            getUpGrace.Arm(time, GetUpGraceSeconds);
+        }
+        else
+        {
+            getUpGrace.Expire(time);
         }
     }
 }

@@ -375,11 +375,15 @@ public sealed class ClearingGimmickTests
         Assert.True(game.RunUntil(() => ai.stage >= 1, 60), "the AI did not finish the drill");
     }
 
-    [Fact]
-    public void The_autopilot_let_go_in_a_lane_walks_out_collects_and_finishes_the_machine()
+    // Out of patience in the field it takes the drill with whatever it carries, so every later run goes dry too.
+    [Theory]
+    [InlineData(PlayerAutopilot.PatienceSeconds)]
+    [InlineData(0f)]
+    public void The_autopilot_let_go_in_a_lane_walks_out_collects_and_finishes_the_machine(float patience)
     {
         using var game = new GameFixture(new GameStartOptions { StartScene = "GamePlay", Level = Roadworks });
-        PlayerAutopilot.Attach(game.World, game.Host.Input, AutoplayMode.Once);
+        var pilot = PlayerAutopilot.Attach(game.World, game.Host.Input, AutoplayMode.Once);
+        pilot.Patience = patience;
         var race = game.OpenRace();
         Assert.True(game.RunUntil(() => race.isGameStart, 5), "the autopilot did not press PLAY");
         foreach (var other in race.aiController)

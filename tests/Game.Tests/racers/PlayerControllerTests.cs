@@ -184,6 +184,32 @@ public sealed class PlayerControllerTests : IDisposable
     }
 
     [Fact]
+    public void Standing_up_against_a_bigger_bot_that_stays_put_it_walks_off_and_only_a_fresh_bump_knocks_it_again()
+    {
+        var bot = race.aiController[1];
+        bot.stopAi();
+        bot.currentBatteryCollect = 8;
+        Bump(bot);
+        game.RunFor(1.4);
+        Assert.False(player.isDead);
+        Assert.True(player.move);
+
+        // Still against the bot, it steers away and gets clear.
+        var down = player.Transform.Position;
+        var away = Vector3.Normalize(down - bot.Transform.Position);
+        game.Host.Input.Move = new Vector2(away.X, away.Z);
+        game.RunFor(0.6);
+        Assert.False(player.isDead);
+        Assert.True(Vector3.Distance(down, player.Transform.Position) > 2f);
+
+        // Meeting it again is a bump like any other.
+        game.Host.Input.Move = Vector2.Zero;
+        Bump(bot);
+        game.RunFor(0.2);
+        Assert.True(player.isDead);
+    }
+
+    [Fact]
     public void Completing_a_stage_moves_to_the_next_lane_gimmick_and_field_and_the_last_stage_wins()
     {
         var level = race.currentLevel!;
