@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.UI;
 using Game;
@@ -33,8 +32,8 @@ public static class HeadlessRace
             tiles += field.Rows * field.Columns;
         }
 
-        var log = new EngineLog(writeToConsole: false);
-        using var host = new HeadlessHost(seed, log, rethrowExceptions: false);
+        using var data = new HeadlessData();
+        using var host = data.Host(seed);
         host.World.Ads.AutoCloseFullscreen = true;
         FixedStepProbe probe;
         using (host.World.BeginBuild())
@@ -84,7 +83,7 @@ public static class HeadlessRace
             lobby);
     }
 
-    /// <summary>The autopilot's lobby visit after the measured race: from a second after the town is in place until it presses RUN.</summary>
+    /// <summary>The autopilot's lobby visit after the measured race: from a second after the town is in place until the frame it presses RUN (not counted: it starts the race's load).</summary>
     private static VisitFigures MeasureLobby(HeadlessHost host, string fileName)
     {
         if (!host.RunUntil(() => !SceneLoader.IsLoading && host.World.Scenes.ActiveScene.Name == LobbyScene.Name, 120))
@@ -97,13 +96,22 @@ public static class HeadlessRace
         long bytes = 0;
         long maxBytes = 0;
         var allocating = 0;
-        while (frames.Count < 60 * 300 && !SceneLoader.IsLoading && host.World.Scenes.ActiveScene.Name == LobbyScene.Name)
+        bool InLobby() => !SceneLoader.IsLoading && host.World.Scenes.ActiveScene.Name == LobbyScene.Name;
+        while (frames.Count < 60 * 300 && InLobby())
         {
             var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             var started = Stopwatch.GetTimestamp();
             host.Step();
-            frames.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+            var elapsed = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
             var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+
+            // The frame RUN is pressed in starts the race's load: it belongs to the scene change, not the visit.
+            if (!InLobby())
+            {
+                break;
+            }
+
+            frames.Add(elapsed);
             allocating += allocated > 0 ? 1 : 0;
             bytes += allocated;
             maxBytes = Math.Max(maxBytes, allocated);

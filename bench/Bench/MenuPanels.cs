@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.UI;
 using Game;
@@ -25,8 +24,8 @@ public static class MenuPanels
 
     public static List<VisitFigures> Run(string levelDirectory, int seed)
     {
-        var log = new EngineLog(writeToConsole: false);
-        using var host = new HeadlessHost(seed, log, rethrowExceptions: false);
+        using var data = new HeadlessData();
+        using var host = data.Host(seed);
         host.World.Ads.AutoCloseFullscreen = true;
         GameBootstrap.Install(host.World, new GameStartOptions { StartScene = "GamePlay", Level = 0, SkipIntro = true }, levelDirectory);
         if (!host.RunUntil(() => GamePlayManager.instance is { currentLevel: not null, fadeImage.GameObject.ActiveSelf: false } && Pressable(host, "PlayButton"), 20))

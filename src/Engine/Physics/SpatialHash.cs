@@ -12,8 +12,9 @@ internal sealed class SpatialHash
     private const int MaxCellsPerCollider = 128;
     private const float MaxCellCoordinate = 1e8f;
 
-    private readonly List<int> oversize = new();
-    private readonly List<int> withBody = new();
+    // Room for a busy scene, so a step with more bodies than any before (customers coming out mid-visit) grows nothing.
+    private readonly List<int> oversize = new(256);
+    private readonly List<int> withBody = new(256);
     private int[] buckets = new int[64];
     private GridEntry[] entries = new GridEntry[256];
     private GridRange[] ranges = new GridRange[64];

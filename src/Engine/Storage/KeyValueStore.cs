@@ -37,6 +37,8 @@ public sealed class KeyValueStore : IDisposable
     // stall every frame for the busy timeout. Save and Dispose always try at once.
     private const int FramesBetweenRetries = 120;
 
+    private const int KeysRoom = 512;
+
     private readonly Dictionary<string, StoredValue> values;
     private readonly HashSet<string> dirty = new(StringComparer.Ordinal);
     private readonly EngineLog log;
@@ -59,6 +61,9 @@ public sealed class KeyValueStore : IDisposable
         this.log = log;
         this.connection = connection;
         this.values = values;
+
+        // Room for the keys a game writes for the first time as it is played, so such a write grows no table.
+        values.EnsureCapacity(values.Count + KeysRoom);
         FilePath = filePath;
         if (connection != null)
         {

@@ -20,7 +20,8 @@ public sealed class Text : Graphic
     // Holds the text while it is newer than content; null once content is current.
     private char[]? pending;
     private int pendingLength;
-    private char[]? spare;
+    // Made with the label, so the first number it shows (a price, a counter that starts mid-play) allocates nothing.
+    private char[]? spare = new char[16];
     private bool numberCached;
     private string? cachedFormat;
     private int cachedA;

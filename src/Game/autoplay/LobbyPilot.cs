@@ -28,7 +28,8 @@ internal sealed class LobbyPilot
 
     private readonly World world;
     private readonly PlayerAutopilot pilot;
-    private readonly List<GameObject> consumables = new();
+    // Room for a bundle in every counter slot of the town, so the search grows no list.
+    private readonly List<GameObject> consumables = new(LobbyTown.EarningSlots * LobbyTown.ShopCount);
     private LobbyPlayer? walker;
     private bool briefcaseDone;
     private bool videoAsked;

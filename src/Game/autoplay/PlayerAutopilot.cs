@@ -91,8 +91,11 @@ public sealed class PlayerAutopilot : IInputSource
     /// <summary>True while it races (its move axes replace the devices').</summary>
     public bool Steering { get; private set; }
 
-    /// <summary>Buttons pressed so far, by name, newest last.</summary>
-    public List<string> Pressed { get; } = new();
+    /// <summary>Presses <see cref="Pressed"/> keeps; a loop of a thousand races keeps no growing list.</summary>
+    public const int PressesKept = 64;
+
+    /// <summary>Buttons pressed lately, by name, newest last (the latest <see cref="PressesKept"/>).</summary>
+    public List<string> Pressed { get; } = new(PressesKept);
 
     /// <summary>How many of its colour's batteries it believes it carries, read from the figure's size.</summary>
     public int SeenLoad { get; private set; }
@@ -286,6 +289,11 @@ public sealed class PlayerAutopilot : IInputSource
         pendingClick = point;
         clickPending = true;
         nextClickTime = now + ClickGapSeconds;
+        if (Pressed.Count == PressesKept)
+        {
+            Pressed.RemoveAt(0);
+        }
+
         Pressed.Add(button);
         if (!pressLines.TryGetValue(button, out var line))
         {

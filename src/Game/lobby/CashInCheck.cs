@@ -28,15 +28,21 @@ public sealed class CashInCheck : Behaviour
     private Deadline nextNote;
     private Deadline end;
 
+    /// <summary>Keeps where the notes rest now, to start every showing from; the template calls it once it has laid them.</summary>
+    public void KeepRestingPlaces()
+    {
+        rest = new Vector3[cash.Length];
+        for (var i = 0; i < cash.Length; i++)
+        {
+            rest[i] = cash[i]?.Transform.LocalPosition ?? Vector3.Zero;
+        }
+    }
+
     protected override void OnEnable()
     {
         if (rest.Length != cash.Length)
         {
-            rest = new Vector3[cash.Length];
-            for (var i = 0; i < cash.Length; i++)
-            {
-                rest[i] = cash[i]?.Transform.LocalPosition ?? Vector3.Zero;
-            }
+            KeepRestingPlaces();
         }
 
         for (var i = 0; i < cash.Length; i++)

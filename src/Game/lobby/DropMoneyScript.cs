@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine.Core;
+using Engine.Diagnostics;
 using Engine.Mathematics;
 using Engine.Physics;
 using Engine.UI;
@@ -93,7 +94,7 @@ public sealed class DropMoneyScript : Behaviour
             return;
         }
 
-        World.Log.Info("ShopObject " + n.ToString(CultureInfo.InvariantCulture) + " " + GameContext.Store.GetInt(LobbyPrefs.shopObjectKey(n), 0).ToString(CultureInfo.InvariantCulture));
+        LogShop(n, GameContext.Store.GetInt(LobbyPrefs.shopObjectKey(n), 0));
         SetZone(true);
         ShowOpen(false);
         Show(label, true);
@@ -180,7 +181,7 @@ public sealed class DropMoneyScript : Behaviour
         var n = ShopNumber;
         var temp = playerShopHandler?.temp ?? 0;
         GameContext.Store.SetInt(LobbyPrefs.shopObjectKey(n), 1);
-        World.Log.Info("ShopObject " + n.ToString(CultureInfo.InvariantCulture) + " 1");
+        LogShop(n, 1);
         SetZone(false);
         GameContext.Store.SetInt(LobbyPrefs.cashProgressKey(enabledIndex, temp), (int)(moneyDropSlider?.Value ?? 0f));
         var manager = ShopManager.instance;
@@ -235,6 +236,14 @@ public sealed class DropMoneyScript : Behaviour
         }
 
         return paid;
+    }
+
+    // "ShopObject n flag", put together in characters: a shop opening mid-visit makes no string.
+    private void LogShop(int n, int flag)
+    {
+        Span<char> line = stackalloc char[40];
+        line.TryWrite(CultureInfo.InvariantCulture, $"ShopObject {n} {flag}", out var length);
+        World.Log.Write(LogLevel.Info, line[..length]);
     }
 
     private void ShowMissing()

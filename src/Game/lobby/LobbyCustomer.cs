@@ -23,7 +23,7 @@ public sealed class LobbyCustomer : Actors
     private const float YieldCone = 0.3f;
 
     /// <summary>The customers out in the town now; the player walks round them.</summary>
-    public static readonly List<LobbyCustomer> walking = new();
+    public static readonly List<LobbyCustomer> walking = new(LobbyTown.CustomersPerShop * LobbyTown.ShopCount);
 
     public WaypointMover? mover;
 
@@ -35,10 +35,24 @@ public sealed class LobbyCustomer : Actors
     private string happyLine = string.Empty;
     private Deadline served;
     private bool yielding;
+    private bool dressed;
 
     public LobbyCustomer() => waypointChanged = onWaypointChanged;
 
-    protected override void Awake() => happyLine = "Happy " + GameObject.Name;
+    /// <summary>
+    /// Dresses it as its character and makes its log line. The town calls it as it builds the customer, so a shop
+    /// that opens mid-visit sends its customers out without making anything.
+    /// </summary>
+    public void Dress()
+    {
+        happyLine = "Happy " + GameObject.Name;
+
+        // Customers come as characters of the catalogue, like the race's other racers.
+        setHeads();
+        currentHead = 0;
+        dressAs(character % Math.Max(1, headSets.Length));
+        dressed = true;
+    }
 
     protected override void OnEnable()
     {
@@ -113,10 +127,11 @@ public sealed class LobbyCustomer : Actors
 
     protected override void Start()
     {
-        // Customers come as characters of the catalogue, like the race's other racers.
-        setHeads();
-        currentHead = 0;
-        dressAs(character % Math.Max(1, headSets.Length));
+        if (!dressed)
+        {
+            Dress();
+        }
+
         setAnimTrig(MyPlayerPrefs.run);
     }
 

@@ -59,6 +59,7 @@ public static class LobbyPrefabs
             check.cash[i] = note;
         }
 
+        check.KeepRestingPlaces();
         return burst;
     }
 

@@ -37,11 +37,10 @@ public static class LobbyPrefs
     public static void setShops(int group) => GameContext.Store.SetInt(Shops, group);
 
     /// <summary>"ShopObject" + n: 1 once shop n of the town is unlocked.</summary>
-    public static string shopObjectKey(int shop) => ShopObject + shop.ToString(CultureInfo.InvariantCulture);
+    public static string shopObjectKey(int shop) => MyPlayerPrefs.Compose(ShopObject, shop);
 
     /// <summary>"CashProgress" + index + temp, the two numbers written one after the other.</summary>
-    public static string cashProgressKey(int index, int temp) =>
-        CashProgress + index.ToString(CultureInfo.InvariantCulture) + temp.ToString(CultureInfo.InvariantCulture);
+    public static string cashProgressKey(int index, int temp) => MyPlayerPrefs.Compose(MyPlayerPrefs.Compose(CashProgress, index), temp);
 
     public static bool isShopUnlocked(int shop) => GameContext.Store.GetInt(shopObjectKey(shop), 0) == 1;
 }

@@ -46,6 +46,9 @@ public static class LobbyTown
         },
     };
 
+    /// <summary>The shops of every group.</summary>
+    public static readonly int ShopCount = Groups.Sum(group => group.Length);
+
     private static readonly Battery[] CustomerColours = { Battery.Red, Battery.Blue, Battery.Purple, Battery.Green };
 
     /// <summary>Where a shop's building stands (its street side faces the street).</summary>
@@ -203,6 +206,7 @@ public static class LobbyTown
         var colour = CustomerColours[(index + c) % CustomerColours.Length];
         var customer = RacerPrefab.CreateFigure<LobbyCustomer>(world, shop, colour, plan.Name + " customer " + (c + 1), EarningHandler.NpcTag);
         customer.character = (index * CustomersPerShop) + c + 1;
+        customer.Dress();
         var body = customer.GetComponent<Rigidbody>();
         if (body != null)
         {

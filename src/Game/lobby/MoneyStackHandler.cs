@@ -44,6 +44,14 @@ public sealed class MoneyStackHandler : Behaviour
     {
         currentMoneyObj = MoneyHolder;
         animator ??= GetComponent<Animator>();
+
+        // Room for every bundle the town lays out, so picking them up grows no list.
+        if (ShopManager.instance?.moneySpawner is { } pool)
+        {
+            var most = Math.Max(pool.poolSize, pool.spawnPositions.Count);
+            moneyStack.EnsureCapacity(most);
+            MoneyHolder?.EnsureChildCapacity(most);
+        }
     }
 
     protected override void Update() => animator?.SetBool(HoldingMoney, moneyStack.Count > 0);

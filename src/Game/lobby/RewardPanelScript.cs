@@ -1,4 +1,3 @@
-using System.Globalization;
 using Engine.Core;
 using Engine.UI;
 using Game.Progress;
@@ -30,10 +29,7 @@ public sealed class RewardPanelScript : Behaviour
     {
         World.Time.TimeScale = 0f;
         videoAsked = false;
-        if (rewardText != null)
-        {
-            rewardText.Content = "+" + currentReward.ToString(CultureInfo.InvariantCulture);
-        }
+        rewardText?.SetFormat("+{0}", currentReward);
     }
 
     protected override void OnDisable() => World.Time.TimeScale = 1f;

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Engine.Coroutines;
 using Engine.Core;
+using Engine.Diagnostics;
 using Engine.Mathematics;
 using Engine.UI;
 using Game.Ads;
@@ -114,7 +115,9 @@ public sealed class ShopManager : Behaviour
     {
         var cash = LobbyPrefs.clampCash();
         showCash(cash);
-        World.Log.Info(cash.ToString(CultureInfo.InvariantCulture));
+        Span<char> line = stackalloc char[11];
+        cash.TryFormat(line, out var length, provider: CultureInfo.InvariantCulture);
+        World.Log.Write(LogLevel.Info, line[..length]);
     }
 
     /// <summary>Shows a balance in the cash counter (written into the label's characters, no string).</summary>

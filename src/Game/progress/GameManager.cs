@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Engine.Coroutines;
 using Engine.Core;
@@ -55,11 +54,17 @@ public sealed class GameManager : Behaviour
     private int interstitialStep;
     private Deadline interstitialWait;
 
-    /// <summary>Starts the rewarded-video routine; <paramref name="toCall"/> replaces any earlier request's reward.</summary>
+    // A rewarded video's waits run the same way: 1 is the routine's step after the asking one (the loading panel
+    // goes), 2 the real half second before the show, 3 the tenth after it. A new request starts the waits again.
+    private int rewardedStep;
+    private Deadline rewardedWait;
+
+    /// <summary>Asks for a rewarded video; <paramref name="toCall"/> replaces any earlier request's reward.</summary>
     public void ShowRewardedAd(Action toCall)
     {
         rewardAd = toCall;
-        StartCoroutine(RewardedAdRoutine());
+        rewardedStep = 1;
+        rewardedWait.Cancel();
     }
 
     public void ShowGamePlayInterstitial()
@@ -151,21 +156,37 @@ public sealed class GameManager : Behaviour
 
     private static void playSound(string name) => AudioManager.instance?.play(name);
 
-    private IEnumerator RewardedAdRoutine()
+    protected override void LateUpdate()
     {
-        yield return null;
-        watchAdLoadingPanel?.SetActive(false);
-        yield return beforeAdWait;
-        if (MaxAdManager.Instance is { } ads)
-        {
-            ads.ShowRewardedAd(callRewardAction ??= callRewardFunc);
-        }
-
-        yield return afterAdWait;
-        watchAdLoadingPanel?.SetActive(false);
+        StepInterstitial();
+        StepRewarded();
     }
 
-    protected override void LateUpdate()
+    private void StepRewarded()
+    {
+        if (rewardedStep == 1)
+        {
+            rewardedStep = 2;
+            watchAdLoadingPanel?.SetActive(false);
+            rewardedWait.ArmRealtime(World.Time, beforeAdWait.Seconds);
+        }
+        else if (rewardedWait.Expire(World.Time))
+        {
+            if (rewardedStep == 2)
+            {
+                rewardedStep = 3;
+                MaxAdManager.Instance?.ShowRewardedAd(callRewardAction ??= callRewardFunc);
+                rewardedWait.ArmRealtime(World.Time, afterAdWait.Seconds);
+            }
+            else
+            {
+                rewardedStep = 0;
+                watchAdLoadingPanel?.SetActive(false);
+            }
+        }
+    }
+
+    private void StepInterstitial()
     {
         if (interstitialStep == 1)
         {
