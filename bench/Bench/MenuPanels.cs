@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Engine.Hosting;
+using Engine.Services;
 using Engine.UI;
 using Game;
 using Game.Race;
@@ -10,7 +11,7 @@ namespace Bench;
 /// The race menu's wheels and shop with their panels open, headless: each panel is opened, left standing, used (a
 /// wheel turned, a character picked) and closed twice, and the second time (pools at their working size) its frames
 /// are timed and their allocation counted, from a second after it opens until the turn has shown its result (two
-/// seconds after the pick in the shop).
+/// seconds after the pick in the shop), the press that turns or picks included.
 /// </summary>
 public static class MenuPanels
 {
@@ -21,6 +22,8 @@ public static class MenuPanels
         ("prize wheel", "LuckyWheelButton", "TurnButton", "ClaimButton", "CloseLuckyWheel"),
         ("shop", "ShopButton", "Character 1", null, "ShopDoneButton"),
     };
+
+    private const int FreeTurnWaitHours = 5;
 
     public static List<VisitFigures> Run(string levelDirectory, int seed)
     {
@@ -39,6 +42,12 @@ public static class MenuPanels
             VisitFigures? measured = null;
             for (var pass = 0; pass < 2; pass++)
             {
+                // The fortune wheel's free turn is back four hours after the last: each pass has one to take.
+                if (wheel.Name == "fortune wheel" && host.World.Clock is ManualWallClock clock)
+                {
+                    clock.Advance(TimeSpan.FromHours(FreeTurnWaitHours));
+                }
+
                 if (!Press(host, wheel.Open, 5))
                 {
                     break;
@@ -67,7 +76,12 @@ public static class MenuPanels
                     Step();
                 }
 
-                var turned = TryClick(host, wheel.Turn);
+                // The press's own frames are the turn's first ones.
+                var turned = UISystem.For(host.World).TryGetClickPoint(wheel.Turn, out var turn);
+                if (turned)
+                {
+                    host.Input.Click(turn);
+                }
                 for (var i = 0; turned && (wheel.Take == null ? i < 120 : i < 60 * 10 && !Pressable(host, wheel.Take)); i++)
                 {
                     Step();

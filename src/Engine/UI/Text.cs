@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Globalization;
-using System.Text;
 
 namespace Engine.UI;
 
@@ -13,7 +12,7 @@ namespace Engine.UI;
 public sealed class Text : Graphic
 {
     // Parsed once per format, so a changing value is written into characters without a string.
-    private static readonly ConcurrentDictionary<string, CompositeFormat> Formats = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, LabelFormat> Formats = new(StringComparer.Ordinal);
 
     private string content = string.Empty;
 
@@ -135,19 +134,19 @@ public sealed class Text : Graphic
         }
         else
         {
-            if (!Formats.TryGetValue(format, out var composite))
+            if (!Formats.TryGetValue(format, out var parsed))
             {
-                composite = Formats.GetOrAdd(format, CompositeFormat.Parse(format));
+                parsed = Formats.GetOrAdd(format, LabelFormat.Parse(format));
             }
 
             Span<char> chars = stackalloc char[128];
-            if (chars.TryWrite(CultureInfo.InvariantCulture, composite, out var written, a, b, c))
+            if (parsed.TryWrite(chars, a, b, c, out var written))
             {
                 SetText(chars[..written]);
             }
             else
             {
-                SetText(string.Format(CultureInfo.InvariantCulture, composite, a, b, c));
+                SetText(string.Format(CultureInfo.InvariantCulture, format, a, b, c));
             }
         }
 

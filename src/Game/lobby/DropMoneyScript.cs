@@ -21,6 +21,8 @@ namespace Game.Lobby;
 public sealed class DropMoneyScript : Behaviour
 {
     public const int PaymentCash = 100;
+
+    private const string LogPrefix = "ShopObject ";
     public const float PaymentGapSeconds = 0.25f;
     public const float RunButtonDelaySeconds = 1f;
     public const float InterstitialDelaySeconds = 1.5f;
@@ -238,12 +240,18 @@ public sealed class DropMoneyScript : Behaviour
         return paid;
     }
 
-    // "ShopObject n flag", put together in characters: a shop opening mid-visit makes no string.
+    // "ShopObject n flag", put together in characters (int.TryFormat: the generic formatting paths box the numbers
+    // wherever they run unoptimised): a shop opening mid-visit makes no string.
     private void LogShop(int n, int flag)
     {
         Span<char> line = stackalloc char[40];
-        line.TryWrite(CultureInfo.InvariantCulture, $"ShopObject {n} {flag}", out var length);
-        World.Log.Write(LogLevel.Info, line[..length]);
+        LogPrefix.AsSpan().CopyTo(line);
+        var length = LogPrefix.Length;
+        n.TryFormat(line[length..], out var written, provider: CultureInfo.InvariantCulture);
+        length += written;
+        line[length++] = ' ';
+        flag.TryFormat(line[length..], out written, provider: CultureInfo.InvariantCulture);
+        World.Log.Write(LogLevel.Info, line[..(length + written)]);
     }
 
     private void ShowMissing()

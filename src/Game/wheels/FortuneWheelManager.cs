@@ -44,8 +44,9 @@ public sealed class FortuneWheelManager : Behaviour
     /// <summary>True while the wheel is being rotated, false once it stopped.</summary>
     public bool isSpinning;
 
-    private static readonly WaitForSeconds CreditWait = new(1.5f);
-    private static readonly WaitForSeconds OneSecond = new(1f);
+    private const float CreditSeconds = 1.5f;
+    private const float OfferSeconds = 1f;
+    private const float DeltaSeconds = 1f;
     private const float CounterSeconds = 0.5f;
 
     private readonly Action giveRewardFreeSpinCall;
@@ -71,12 +72,24 @@ public sealed class FortuneWheelManager : Behaviour
 
     // Coins of the win whose second helping is on offer; 0 when no offer is open, so a late video pays nothing.
     private int doubleOffer;
-    private Coroutine? rewardRoutine;
+
+    // A win's show waits from Update rather than a routine, so a turn's end starts none: 1 is the credit's 1.5 s
+    // (then the race's coin counter), 2 the second before the double offer opens.
+    private readonly Action requestDouble;
+    private bool doubleWired;
+    private int rewardStep;
+    private int rewardCoins;
+    private Deadline rewardWait;
+
+    // The "-cost" caption goes a second after it is asked to; a turn's start and its end may both ask.
+    private Deadline hideDelta;
+    private Deadline hideDeltaLater;
 
     public FortuneWheelManager()
     {
         giveRewardFreeSpinCall = giveRewardFreeSpin;
         giveDoubleCoinRewardCall = () => giveDoubleCoinReward(doubleOffer);
+        requestDouble = RequestDouble;
     }
 
     /// <summary>A turn runs, from the draw until the wheel stops.</summary>
@@ -163,7 +176,7 @@ public sealed class FortuneWheelManager : Behaviour
             return;
         }
 
-        rewardRoutine = StartCoroutine(RewardRoutine(awardCoins));
+        StartReward(awardCoins);
     }
 
     /// <summary>The second helping of <paramref name="wheelPiece"/> coins; only while its offer is open.</summary>
@@ -203,7 +216,7 @@ public sealed class FortuneWheelManager : Behaviour
     public void ResetTimer() => World.Store.DeleteKey(LAST_FREE_TURN_TIME_NAME);
 
     // From the draw until the win's double offer is settled, no other turn starts.
-    private bool busy => _isStarted || rewardRoutine is { IsFinished: false } || doubleOffer > 0;
+    private bool busy => _isStarted || rewardStep > 0 || doubleOffer > 0;
 
     protected override void Awake()
     {
@@ -255,6 +268,16 @@ public sealed class FortuneWheelManager : Behaviour
 
     protected override void Update()
     {
+        UpdateTurn();
+        StepReward();
+        if (hideDelta.Expire(World.Time) | hideDeltaLater.Expire(World.Time))
+        {
+            DeltaCoinsText?.GameObject.SetActive(false);
+        }
+    }
+
+    private void UpdateTurn()
+    {
         UpdateButtons();
         if (IsFreeTurnEnabled)
         {
@@ -294,7 +317,10 @@ public sealed class FortuneWheelManager : Behaviour
 
         doubleRewrardPanel?.SetActive(false);
         doubleOffer = 0;
-        rewardRoutine = null;
+        rewardStep = 0;
+        rewardWait.Cancel();
+        hideDelta.Cancel();
+        hideDeltaLater.Cancel();
         DeltaCoinsText?.GameObject.SetActive(false);
         _previousCoinsAmount = _currentCoinsAmount;
         CurrentCoinsText?.SetNumber(_currentCoinsAmount);
@@ -375,7 +401,7 @@ public sealed class FortuneWheelManager : Behaviour
             DeltaCoinsText.GameObject.SetActive(true);
         }
 
-        StartCoroutine(HideDelta());
+        HideDeltaSoon();
         StartCoroutine(CountCoins());
     }
 
@@ -406,7 +432,7 @@ public sealed class FortuneWheelManager : Behaviour
 
         if (GameObject.ActiveInHierarchy)
         {
-            StartCoroutine(HideDelta());
+            HideDeltaSoon();
         }
     }
 
@@ -472,30 +498,48 @@ public sealed class FortuneWheelManager : Behaviour
         _isFreeTurnAvailable = true;
     }
 
-    private IEnumerator RewardRoutine(int awardCoins)
+    private void StartReward(int awardCoins)
     {
         if (closeButton != null)
         {
             closeButton.Interactable = true;
         }
 
-        if (doubleRewardButton != null)
+        // Wired at the first win and kept: a listener added again makes a new list each time.
+        if (doubleRewardButton != null && !doubleWired)
         {
             doubleRewardButton.OnClick.RemoveAllListeners();
-            doubleRewardButton.OnClick.AddListener(RequestDouble);
+            doubleRewardButton.OnClick.AddListener(requestDouble);
+            doubleWired = true;
         }
 
-        yield return null;
         uiParticle?.Play(SpriteKind.Coin);
         AudioManager.instance?.play("winCoin");
-        yield return CreditWait;
-        GamePlayManager.instance?.updateCoins();
-        yield return OneSecond;
-        doubleOffer = awardCoins;
-        doubleRewardText?.SetText("GET +" + awardCoins.ToString(CultureInfo.InvariantCulture) + " COINS");
+        rewardCoins = awardCoins;
+        rewardStep = 1;
+        rewardWait.Arm(World.Time, CreditSeconds);
+    }
+
+    private void StepReward()
+    {
+        if (rewardStep == 0 || !rewardWait.Expire(World.Time))
+        {
+            return;
+        }
+
+        if (rewardStep == 1)
+        {
+            GamePlayManager.instance?.updateCoins();
+            rewardStep = 2;
+            rewardWait.Arm(World.Time, OfferSeconds);
+            return;
+        }
+
+        rewardStep = 0;
+        doubleOffer = rewardCoins;
+        doubleRewardText?.SetFormat("GET +{0} COINS", rewardCoins);
         doubleRewrardPanel?.SetActive(true);
         AudioManager.instance?.play("pop");
-        rewardRoutine = null;
     }
 
     private void RequestDouble()
@@ -504,10 +548,16 @@ public sealed class FortuneWheelManager : Behaviour
         GameManager.instance?.ShowRewardedAd(giveDoubleCoinRewardCall);
     }
 
-    private IEnumerator HideDelta()
+    private void HideDeltaSoon()
     {
-        yield return OneSecond;
-        DeltaCoinsText?.GameObject.SetActive(false);
+        if (!hideDelta.IsArmed)
+        {
+            hideDelta.Arm(World.Time, DeltaSeconds);
+        }
+        else
+        {
+            hideDeltaLater.Arm(World.Time, DeltaSeconds);
+        }
     }
 
     private IEnumerator CountCoins()

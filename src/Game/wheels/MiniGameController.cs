@@ -93,9 +93,7 @@ public sealed class MiniGameController : Behaviour
     public string gem3String = TotalKeys[6];
     public string gem4String = TotalKeys[7];
 
-    private static readonly WaitForSecondsRealtime TurnStep = new(0.005f);
-    private static readonly WaitForSecondsRealtime CounterStep = new(0.01f);
-    private static readonly WaitForSecondsRealtime PopupWait = new(0.1f);
+    private const float PopupSeconds = 0.1f;
     private static readonly WaitForSecondsRealtime UnloadWait = new(0.6f);
     private const float CounterSeconds = 0.5f;
 
@@ -103,11 +101,15 @@ public sealed class MiniGameController : Behaviour
     private float timeScaleBefore = 1f;
     private bool frozeTime;
     private bool registered;
+    private Deadline popupWait;
     private bool unloading;
 
     // The popup's win is owed until it is claimed: a claim pays it once, a late double video after that pays nothing.
     private bool rewardOwed;
-    private Coroutine? counterRoutine;
+    private bool counting;
+    private float counterElapsed;
+    private int lastCountFrame;
+    private int lastTurnFrame;
 
     public MiniGameController() => doubleRewardCall = DoubleReward;
 
@@ -179,7 +181,7 @@ public sealed class MiniGameController : Behaviour
         finalAngle = sectorsAngles[index] - (360f * turns);
         isStarted = true;
         AudioManager.instance?.play("swipe");
-        StartCoroutine(TurnRoutine());
+        StepTurn();
     }
 
     /// <summary>The chance draw: the first piece whose chance reaches r (0–99); none keeps the previous pick.</summary>
@@ -340,6 +342,8 @@ public sealed class MiniGameController : Behaviour
 
     protected override void OnDisable()
     {
+        popupWait.Cancel();
+        counting = false;
         if (registered)
         {
             registered = false;
@@ -380,21 +384,17 @@ public sealed class MiniGameController : Behaviour
         }
     }
 
-    private IEnumerator TurnRoutine()
+    // One step of a turn a frame, the first at once.
+    private void StepTurn()
     {
-        while (isStarted)
+        lastTurnFrame = World.Time.FrameCount;
+        var t = currentLerpRotationTime / maxLerpRotationTime;
+        var eased = randomChange == 0 ? 1f - ((1f - t) * (1f - t)) : FortuneWheelManager.Smootherstep(t);
+        SetAngle(startAngle + ((finalAngle - startAngle) * MathUtil.Clamp01(eased)));
+        currentLerpRotationTime += 2f * World.Time.UnscaledDeltaTime;
+        if (currentLerpRotationTime > maxLerpRotationTime)
         {
-            var t = currentLerpRotationTime / maxLerpRotationTime;
-            var eased = randomChange == 0 ? 1f - ((1f - t) * (1f - t)) : FortuneWheelManager.Smootherstep(t);
-            SetAngle(startAngle + ((finalAngle - startAngle) * MathUtil.Clamp01(eased)));
-            currentLerpRotationTime += 2f * World.Time.UnscaledDeltaTime;
-            if (currentLerpRotationTime > maxLerpRotationTime)
-            {
-                FinishTurn();
-                yield break;
-            }
-
-            yield return TurnStep;
+            FinishTurn();
         }
     }
 
@@ -437,16 +437,30 @@ public sealed class MiniGameController : Behaviour
         AudioManager.instance?.play("settle");
         if (GameObject.ActiveInHierarchy && !unloading)
         {
-            StartCoroutine(PopupRoutine());
+            popupWait.ArmRealtime(World.Time, PopupSeconds);
         }
     }
 
-    private IEnumerator PopupRoutine()
+    // The turn, the totals' count-up and the win's pop-up run from Update rather than routines, so a turn starts none.
+    protected override void Update()
     {
-        yield return PopupWait;
-        ShowPiece(rewardImagePopup, rewardTextPopup, rewardIndex);
-        showAd = false;
-        popupPanel?.SetActive(true);
+        var frame = World.Time.FrameCount;
+        if (isStarted && frame != lastTurnFrame)
+        {
+            StepTurn();
+        }
+
+        if (counting && frame != lastCountFrame)
+        {
+            StepCounter();
+        }
+
+        if (popupWait.Expire(World.Time))
+        {
+            ShowPiece(rewardImagePopup, rewardTextPopup, rewardIndex);
+            showAd = false;
+            popupPanel?.SetActive(true);
+        }
     }
 
     private IEnumerator UnloadRoutine()
@@ -543,40 +557,46 @@ public sealed class MiniGameController : Behaviour
         return fallback;
     }
 
+    // The totals count up over half a second, a step a frame, the first at once.
     private void StartCounter()
     {
-        if (counterRoutine != null)
-        {
-            StopCoroutine(counterRoutine);
-        }
-
-        counterRoutine = GameObject.ActiveInHierarchy ? StartCoroutine(CounterRoutine()) : null;
-        if (counterRoutine == null)
+        counting = GameObject.ActiveInHierarchy;
+        if (!counting)
         {
             SaveTotals();
+            return;
         }
+
+        counterElapsed = 0f;
+        lastCountFrame = World.Time.FrameCount;
+        ShowCounts();
     }
 
-    private IEnumerator CounterRoutine()
+    private void StepCounter()
     {
-        var elapsed = 0f;
-        while (elapsed < CounterSeconds)
+        lastCountFrame = World.Time.FrameCount;
+        counterElapsed += World.Time.UnscaledDeltaTime;
+        if (counterElapsed < CounterSeconds)
         {
-            var k = MathF.Min(1f, 2f * elapsed);
-            Count(totalGoldText, previousGold, totalGold, k);
-            Count(totalEnergyText, previousEnergy, totalEnergy, k);
-            Count(totalLifeText, previousLife, totalLife, k);
-            Count(totalGem1Text, previousGem1, totalGem1, k);
-            Count(totalGem2Text, previousGem2, totalGem2, k);
-            Count(totalGem3Text, previousGem3, totalGem3, k);
-            Count(totalGem4Text, previousGem4, totalGem4, k);
-            Count(totalMoneyText, previousMoney, totalMoney, k);
-            yield return CounterStep;
-            elapsed += World.Time.UnscaledDeltaTime;
+            ShowCounts();
+            return;
         }
 
-        counterRoutine = null;
+        counting = false;
         SaveTotals();
+    }
+
+    private void ShowCounts()
+    {
+        var k = MathF.Min(1f, 2f * counterElapsed);
+        Count(totalGoldText, previousGold, totalGold, k);
+        Count(totalEnergyText, previousEnergy, totalEnergy, k);
+        Count(totalLifeText, previousLife, totalLife, k);
+        Count(totalGem1Text, previousGem1, totalGem1, k);
+        Count(totalGem2Text, previousGem2, totalGem2, k);
+        Count(totalGem3Text, previousGem3, totalGem3, k);
+        Count(totalGem4Text, previousGem4, totalGem4, k);
+        Count(totalMoneyText, previousMoney, totalMoney, k);
     }
 
     private static void Count(Text? text, int from, int to, float k) => text?.SetNumber((int)MathF.Floor(from + ((to - from) * k)));

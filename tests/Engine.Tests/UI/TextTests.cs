@@ -85,6 +85,10 @@ public class TextTests
     [InlineData("00:{0:00}", 10, 0, 0, "00:10")]
     [InlineData("{0:00}:{1:00}:{2:00}", 1, 2, 3, "01:02:03")]
     [InlineData("GET +{0} COINS", 250, 0, 0, "GET +250 COINS")]
+    [InlineData("{1}/{0}", 3, 12, 0, "12/3")]
+    [InlineData("{{{0}}} {0:D3}", 7, 0, 0, "{7} 007")]
+    [InlineData("{0,4}|", 42, 0, 0, "  42|")]
+    [InlineData("{2}{2}", 0, 0, -5, "-5-5")]
     public void Numbers_are_formatted_when_they_change(string? format, int a, int b, int c, string expected)
     {
         using var host = new HeadlessHost();

@@ -27,12 +27,13 @@ public sealed class SteadyRaceAllocationTests
     // A won and a lost race end before the in-game offer's minute, whatever the levels' balance: their AI racers
     // dawdle or hurry. Levels 8 and 9 outlast it, so the offer opens and the autopilot's NO THANKS closes it
     // mid-race (their walls, doors and rockets break into loose pieces, and racers run dry in the machines and
-    // walk out); either result of theirs will do.
+    // walk out), as does the longest level, 11; either result of theirs will do.
     [Theory]
     [InlineData(1, "won", false)]
     [InlineData(4, "lost", false)]
     [InlineData(8, "either", true)]
     [InlineData(9, "either", true)]
+    [InlineData(11, "either", true)]
     public void The_second_race_allocates_nothing_up_to_and_including_its_deciding_frame(int level, string result, bool offered)
     {
         // A log that keeps no lines and analytics written to a file as the game does: a test's growing record is not the game's.
