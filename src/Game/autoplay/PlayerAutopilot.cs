@@ -32,14 +32,14 @@ public sealed class PlayerAutopilot : IInputSource
     public const float PatienceSeconds = 30f;
 
     private const float ClickGapSeconds = 0.5f;
+    private const float ApproachDepth = 1.4f;
+    private const float BotClearance = 2.2f;
 
     // The race menu's panels and their notices, innermost first.
     private static readonly string[] RaceCoverClosers =
     {
         "Ok", "CloseNotice", "CloseDoubleReward", "CloseSpinnerPanel", "CloseSpinWheelPanel", "CloseLuckyWheel", "ShopDoneButton",
     };
-    private const float ApproachDepth = 1.4f;
-    private const float BotClearance = 2.2f;
 
     private readonly World world;
     private readonly WheelTour tour = new();
@@ -259,8 +259,9 @@ public sealed class PlayerAutopilot : IInputSource
             return TryPress(ui, won ? "NoThanksButton" : "FailedLobbyButton", now);
         }
 
-        // A menu panel someone left open as the race started (a wheel still turning) covers the race and its offer.
-        if (GamePlayManager.instance is { isGameStart: true })
+        // A menu panel someone left open as the race started (a wheel still turning) hides the in-game offer that
+        // froze the race; looked for only while the race stands frozen, so racing frames search for no buttons.
+        if (world.Time.TimeScale == 0f && GamePlayManager.instance is { isGameStart: true })
         {
             foreach (var closer in RaceCoverClosers)
             {
