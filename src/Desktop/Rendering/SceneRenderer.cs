@@ -11,8 +11,8 @@ namespace Desktop.Rendering;
 
 /// <summary>
 /// Draws a world's 3D scene through its main camera: the sky gradient, then every live shape renderer that the
-/// frustum holds, batched into one instanced draw per mesh (opaque first, near to far), then blob shadows, then
-/// transparent shapes and particles. Shapes between the eye and what the camera follows, or right against the eye,
+/// frustum holds and the fog does not wholly hide, batched into one instanced draw per mesh (opaque first, near to
+/// far), then blob shadows, then transparent shapes and particles. Shapes between the eye and what the camera follows, or right against the eye,
 /// are drawn see-through. Allocates nothing per frame once its buffers have grown to the scene.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
@@ -226,6 +226,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         patternedCount = 0;
         var shapes = registry.Shapes;
         var shadowColor = settings.ShadowColor;
+
+        // Below the eye's height a shape shows against the clear colour (the sky is drawn above the horizon only),
+        // so one lost in the fog need not be drawn when the fog is that colour.
+        var fogHidesBelowEye = settings.FogStart < settings.FogEnd && SameRgb(RaylibSpace.ToRaylib(settings.FogColor), RaylibSpace.ToRaylib(settings.SkyHorizon));
         for (var i = 0; i < shapes.Count; i++)
         {
             var shape = shapes[i];
@@ -237,18 +241,25 @@ public sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
-            DrawnCount++;
             var material = shape.Material;
-            var kind = (int)shape.Shape;
             var color = material.Color;
-            var hides = followed != null && material.Ripple <= 0f && Occludes(shape, world, center, radius, eye, focus, followed);
-            if (hides)
+            var distanceSquared = Vector3.DistanceSquared(center, eye);
+            if (fogHidesBelowEye && !material.IsTransparent && material.Ripple <= 0f && LostInFog(center, radius, eye, settings.FogEnd))
             {
-                color = color.WithAlpha(color.A * OccluderAlpha);
+                CulledCount++;
             }
+            else
+            {
+                DrawnCount++;
+                var hides = followed != null && material.Ripple <= 0f && Occludes(shape, world, center, radius, eye, focus, followed);
+                if (hides)
+                {
+                    color = color.WithAlpha(color.A * OccluderAlpha);
+                }
 
-            var buffers = material.Ripple > 0f ? PatternBuffers(material) : material.IsTransparent || hides ? transparent : opaque;
-            buffers[kind].Add(RaylibSpace.Instance(world, color, material.Emission), Vector3.DistanceSquared(center, eye));
+                var buffers = material.Ripple > 0f ? PatternBuffers(material) : material.IsTransparent || hides ? transparent : opaque;
+                buffers[(int)shape.Shape].Add(RaylibSpace.Instance(world, color, material.Emission), distanceSquared);
+            }
 
             if (shape.CastShadow && shape.Shape != ShapeKind.Plane && color.A > 0.05f)
             {
@@ -256,6 +267,18 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
         }
     }
+
+    /// <summary>
+    /// True when every point of the bounding sphere is at least the fog's end away from the eye and no higher than
+    /// the eye: an opaque shape there paints the fog colour, and only where the clear colour shows (below the horizon).
+    /// </summary>
+    public static bool LostInFog(Vector3 center, float radius, Vector3 eye, float fogEnd)
+    {
+        var reach = fogEnd + radius;
+        return center.Y + radius <= eye.Y && Vector3.DistanceSquared(center, eye) >= reach * reach;
+    }
+
+    private static bool SameRgb(Raylib_cs.Color a, Raylib_cs.Color b) => a.R == b.R && a.G == b.G && a.B == b.B;
 
     /// <summary>
     /// True when the shape crosses the line from the eye to the followed object's middle, or comes within
