@@ -2,6 +2,7 @@ using System.Globalization;
 using Engine.Ads;
 using Engine.Coroutines;
 using Engine.Core;
+using Engine.Diagnostics;
 using Engine.Mathematics;
 using Engine.Services;
 
@@ -279,24 +280,24 @@ public sealed class AdmobManager : Behaviour
         switch (KindOf(info))
         {
             case AdmobAdKind.Interstitial:
-                World.Log.Info("Interstitial ad loaded with response : " + info.CreativeId);
+                Log(LogLevel.Info, "Interstitial ad loaded with response : ", info.CreativeId);
                 interstitial = info;
                 break;
             case AdmobAdKind.Rewarded:
-                World.Log.Info("Rewarded ad loaded with response : " + info.CreativeId);
+                Log(LogLevel.Info, "Rewarded ad loaded with response : ", info.CreativeId);
                 rewardedAd = info;
                 break;
             case AdmobAdKind.Banner:
                 isBannerLoaded = true;
-                World.Log.Info("Banner view loaded an ad with response : " + info.CreativeId);
+                Log(LogLevel.Info, "Banner view loaded an ad with response : ", info.CreativeId);
                 break;
             case AdmobAdKind.BigBanner:
                 isBigBannerLoaded = true;
-                World.Log.Info("Banner view loaded an ad with response : " + info.CreativeId);
+                Log(LogLevel.Info, "Banner view loaded an ad with response : ", info.CreativeId);
                 break;
             case AdmobAdKind.CollapsibleBanner:
                 isCollapsibleBannerLoaded = true;
-                World.Log.Info("Banner view loaded an ad with response : " + info.CreativeId);
+                Log(LogLevel.Info, "Banner view loaded an ad with response : ", info.CreativeId);
                 break;
         }
     }
@@ -306,7 +307,7 @@ public sealed class AdmobManager : Behaviour
         switch (KindOf(info))
         {
             case AdmobAdKind.Interstitial:
-                World.Log.Error("interstitial ad failed to load an ad with error : " + error.Message);
+                Log(LogLevel.Error, "interstitial ad failed to load an ad with error : ", error.Message);
 
                 // Tried again later, in real time: offline, an at-once retry would fail again every load delay.
                 if (interstitialRetry == null && GameObject.ActiveInHierarchy)
@@ -316,12 +317,12 @@ public sealed class AdmobManager : Behaviour
 
                 break;
             case AdmobAdKind.Rewarded:
-                World.Log.Error("rewarded ad failed to load an ad with error : " + error.Message);
+                Log(LogLevel.Error, "rewarded ad failed to load an ad with error : ", error.Message);
                 break;
             case AdmobAdKind.None:
                 break;
             default:
-                World.Log.Error("Banner view failed to load an ad with error : " + error.Message);
+                Log(LogLevel.Error, "Banner view failed to load an ad with error : ", error.Message);
                 break;
         }
     }
@@ -379,11 +380,11 @@ public sealed class AdmobManager : Behaviour
         {
             case AdmobAdKind.Interstitial:
                 RequestInterstitial();
-                World.Log.Error("Interstitial ad failed to open full screen content with error : " + error.Message);
+                Log(LogLevel.Error, "Interstitial ad failed to open full screen content with error : ", error.Message);
                 Attribution("af_interstitial_failed", InterstitialCategory, "FailedToLoad");
                 break;
             case AdmobAdKind.Rewarded:
-                World.Log.Error("Rewarded ad failed to open full screen content with error : " + error.Message);
+                Log(LogLevel.Error, "Rewarded ad failed to open full screen content with error : ", error.Message);
                 Attribution("af_rewarded_failed", RewardedCategory, "Failed");
                 break;
         }
@@ -452,8 +453,42 @@ public sealed class AdmobManager : Behaviour
             AdmobAdKind.Rewarded => "Rewarded ad",
             _ => "Banner view",
         };
-        World.Log.Info(string.Format(CultureInfo.InvariantCulture, what + " paid {0} {1}.", info.RevenueMicros, info.CurrencyCode));
+        // "<what> paid <micros> <currency>." put together in characters: a banner refresh mid-race makes no string.
+        Span<char> line = stackalloc char[160];
+        if (what.Length + info.CurrencyCode.Length + 28 > line.Length)
+        {
+            World.Log.Info(string.Format(CultureInfo.InvariantCulture, what + " paid {0} {1}.", info.RevenueMicros, info.CurrencyCode));
+        }
+        else
+        {
+            var length = Append(line, Append(line, 0, what), " paid ");
+            info.RevenueMicros.TryFormat(line[length..], out var written, provider: CultureInfo.InvariantCulture);
+            length = Append(line, Append(line, Append(line, length + written, " "), info.CurrencyCode), ".");
+            World.Log.Write(LogLevel.Info, line[..length]);
+        }
+
         AnalyticsRevenueAds.OnRevenueAdmobPaidEvent(info.RevenueMicros, info.CurrencyCode);
+    }
+
+    // A line of a fixed text and the network's own (a creative id, an error), put together in characters: a banner
+    // that loads again mid-race makes no string.
+    private void Log(LogLevel level, string text, string tail)
+    {
+        Span<char> line = stackalloc char[160];
+        if (text.Length + tail.Length > line.Length)
+        {
+            World.Log.Write(level, text + tail);
+            return;
+        }
+
+        World.Log.Write(level, line[..Append(line, Append(line, 0, text), tail)]);
+    }
+
+    // The callers make sure the text fits.
+    private static int Append(Span<char> line, int at, string text)
+    {
+        text.AsSpan().CopyTo(line[at..]);
+        return at + text.Length;
     }
 
     private void Attribution(string name, string category, string action) =>
