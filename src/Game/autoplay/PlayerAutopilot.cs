@@ -38,7 +38,7 @@ public sealed class PlayerAutopilot : IInputSource
     // The race menu's panels and their notices, innermost first.
     private static readonly string[] RaceCoverClosers =
     {
-        "Ok", "CloseNotice", "CloseDoubleReward", "CloseSpinnerPanel", "CloseSpinWheelPanel", "CloseLuckyWheel", "ShopDoneButton",
+        "Ok", "CloseNotice", "CloseDoubleReward", "CloseSpinnerPanel", "CloseSpinWheelPanel", "CloseLuckyWheel", "ShopDoneButton", Menu.SettingsPanel.CloseButtonName,
     };
 
     private readonly World world;
