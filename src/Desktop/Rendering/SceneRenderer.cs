@@ -258,7 +258,8 @@ public sealed unsafe class SceneRenderer : IDisposable
                 }
 
                 var buffers = material.Ripple > 0f ? PatternBuffers(material) : material.IsTransparent || hides ? transparent : opaque;
-                buffers[(int)shape.Shape].Add(RaylibSpace.Instance(world, color, material.Emission), distanceSquared);
+                // Ordered by the far side of the bounds, so a wide ground that reaches under everything comes last.
+                buffers[(int)shape.Shape].Add(RaylibSpace.Instance(world, color, material.Emission), MathF.Sqrt(distanceSquared) + radius);
             }
 
             if (shape.CastShadow && shape.Shape != ShapeKind.Plane && color.A > 0.05f)
