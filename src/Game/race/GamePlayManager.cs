@@ -263,7 +263,7 @@ public sealed class GamePlayManager : Behaviour
     {
         buttonSoundPlay();
         shopPanel?.SetActive(false);
-        menuPanel?.SetActive(true);
+        showMenuAfterPanel();
         joystick?.GameObject.SetActive(true);
     }
 
@@ -275,9 +275,15 @@ public sealed class GamePlayManager : Behaviour
 
     public void closeSpinWheel()
     {
-        menuPanel?.SetActive(true);
+        showMenuAfterPanel();
         spinnerPanel?.SetActive(false);
     }
+
+    /// <summary>
+    /// A panel closed over the race menu brings the menu back, unless the race started meanwhile (a boost video's
+    /// reward landing, a press behind the panel): a menu over a running race offers a PLAY that does nothing.
+    /// </summary>
+    public void showMenuAfterPanel() => menuPanel?.SetActive(!isGameStart);
 
     public void openSettingShop() => settingPanel?.SetActive(true);
 

@@ -48,7 +48,7 @@ public static class WheelMenu
 
     public static void Close(GamePlayManager race, GameObject panel)
     {
-        race.menuPanel?.SetActive(true);
+        race.showMenuAfterPanel();
         panel.SetActive(false);
     }
 

@@ -201,4 +201,43 @@ public sealed class GamePlayStartTests
     }
 
     private static string GamePlayScene() => Game.Scenes.GamePlayScene.Name;
+
+    /// <summary>
+    /// A race that starts while a panel covers the menu (a boost video's reward landing, a press behind the panel)
+    /// must not bring the menu back when the panel closes: its PLAY would do nothing over a running race.
+    /// </summary>
+    [Theory]
+    [InlineData("ShopButton", "ShopDoneButton")]
+    [InlineData("WheelButton", "CloseSpinnerPanel")]
+    [InlineData("SpinWheelButton", "CloseSpinWheelPanel")]
+    public void A_panel_closed_after_the_race_started_leaves_the_race_running_without_the_menu(string open, string close)
+    {
+        using var game = new GameFixture();
+        game.OpenRace();
+        var race = game.Race;
+        game.Click(open);
+        game.RunFor(1.5);
+        race.startGameplay();
+        game.Click(close);
+        game.Step(2);
+
+        Assert.True(race.isGameStart);
+        Assert.False(race.menuPanel!.ActiveSelf, "the race menu came back over the running race");
+        Assert.True(race.gamePanel!.ActiveSelf);
+        Assert.False(game.TryClick("PlayButton"));
+    }
+
+    [Fact]
+    public void A_panel_closed_before_the_race_brings_the_menu_back()
+    {
+        using var game = new GameFixture();
+        game.OpenRace();
+        game.Click("SpinWheelButton");
+        game.RunFor(0.5);
+        game.Click("CloseSpinWheelPanel");
+        game.Step(2);
+
+        Assert.True(game.Race.menuPanel!.ActiveSelf);
+        Assert.True(game.TryClick("PlayButton"));
+    }
 }
