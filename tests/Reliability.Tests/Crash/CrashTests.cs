@@ -18,21 +18,31 @@ public sealed class CrashTests
     // The shipped game, copied beside the tests by the project reference.
     private static string ChildPath => Path.Combine(AppContext.BaseDirectory, "ChargeDash.dll");
 
-    /// <summary>When a run is killed: at a random moment, or within a few milliseconds of a move of money of one kind.</summary>
+    /// <summary>When a run is killed: at a random moment, or around a move of money of one kind, timed from its cue.</summary>
     private enum Aim
     {
         Random,
+
+        /// <summary>Timed from the fortune wheel's turn button: before the win, or after it.</summary>
         WheelReward,
         LobbyPayment,
         ShopPurchase,
         Lottery,
+
+        /// <summary>Every other wheel kill, timed from the win itself: the few milliseconds until its write ends are too short to hit from the button.</summary>
+        WheelWin,
     }
+
+    private static readonly int Aims = Enum.GetValues<Aim>().Length;
 
     /// <summary>A new player's coins, so the autopilot's shop visits buy and draw from the first one.</summary>
     private const int StartingCoins = 20_000;
 
-    /// <summary>Kills one player's save takes before a new player starts (before the shop runs out of characters).</summary>
+    /// <summary>Kills one player's save takes at most before a new player starts (before the shop runs out of characters).</summary>
     private const int KillsPerPlayer = 25;
+
+    /// <summary>How long an aimed kill waits for its cue before it is killed anyway (the shop comes on a run's fourth race).</summary>
+    private static readonly TimeSpan CuePatience = TimeSpan.FromSeconds(60);
 
     private const string CoinsKey = "ownCoins";
     private const string OwnPlayerPrefix = "ownPlayer";
@@ -59,17 +69,19 @@ public sealed class CrashTests
 
         var aims = string.Join(", ", Enum.GetValues<Aim>().Skip(1).Select(a =>
             a + " " + total.Cued[(int)a] + " of " + total.Aimed[(int)a] + " (killed before the move " + total.KilledBeforeMove[(int)a] + ", after it but before its write ended " +
-            total.MoveLost[(int)a] + ", after its write " + total.MoveSaved[(int)a] + ")"));
+            total.MoveLost[(int)a] + ", after its write " + total.MoveSaved[(int)a] + "; cue to the end of the move's write " + total.MedianLatency(a) + ")"));
         output.WriteLine("crash: " + kills + " kills survived in " + lanes + " lanes, " + total.Writes + " reported writes ended; the save matched the last ended write " + total.AtLastEnd +
             " times and held the begun one after it " + total.OneWriteAhead + " times; every save passed its integrity check and its ledger; kills aimed, that found their cue: " + aims +
+            "; kills that fell after a move and before its write " + total.KilledMoveUnsaved + ", of them after a charge " + total.KilledChargeUnsaved +
             "; saved before the kills: " + total.Saved(MoneyPath.ShopPurchase) + " purchases, " + total.Saved(MoneyPath.Lottery) + " lotteries, " + total.WheelRewardsSaved + " wheel rewards, " +
             total.Saved(MoneyPath.LobbyPayment) + " lobby payments, " + total.CharactersSaved + " characters owned");
         Assert.True(total.Writes > 0, "the game never saved anything, so nothing was checked");
 
-        // Every aim must have found its moment at least once, or the kills did not test what they are for.
-        foreach (var aim in Enum.GetValues<Aim>().Skip(1))
+        // Most kills of each aim must have found their moment, or the kills did not test what they are for (the short
+        // form's one wheel kill is timed from the button).
+        foreach (var aim in Enum.GetValues<Aim>().Skip(1).Where(a => total.Aimed[(int)a] > 0))
         {
-            Assert.True(total.Cued[(int)aim] > 0, "no kill landed after a " + aim + ": " + aims);
+            Assert.True(total.Cued[(int)aim] * 2 >= total.Aimed[(int)aim], "too few kills found their cue after a " + aim + ": " + aims);
         }
     }
 
@@ -77,22 +89,31 @@ public sealed class CrashTests
     {
         var tally = new Tally();
         var random = new Random(17 + lane);
+        var timing = new CueTiming();
         var onDisk = new Dictionary<string, (string Kind, string Value)>(StringComparer.Ordinal);
         string directory = string.Empty;
         long coins = 0, cash = 0;
-        var player = 0;
-        for (var kill = lane; kill < kills; kill += lanes, player++)
+        int players = 0, killsOfPlayer = 0;
+        for (var kill = lane; kill < kills; kill += lanes)
         {
-            if (player % KillsPerPlayer == 0)
+            var aim = (Aim)(kill % 5);
+            aim = aim == Aim.WheelReward && kill / 5 % 2 == 1 ? Aim.WheelWin : aim;
+
+            // Lobby payments open the town's shops, so they come on a new save's first lobby visits only.
+            if (kill < lanes || aim == Aim.LobbyPayment || killsOfPlayer == KillsPerPlayer)
             {
-                directory = Path.Combine(root, "lane" + lane + "-player" + (player / KillsPerPlayer));
+                tally.CharactersSaved += kill < lanes ? 0 : CharactersOwned(onDisk);
+                directory = Path.Combine(root, "lane" + lane + "-player" + players++);
                 onDisk = NewPlayer(directory);
                 (coins, cash) = (StartingCoins, 0);
+                killsOfPlayer = 0;
             }
 
-            var aim = (Aim)(kill % 5);
+            killsOfPlayer++;
             var context = "kill " + kill + " (" + aim + "): ";
-            var run = RunAndKill(directory, seed: kill, aim, TimeSpan.FromMilliseconds(random.Next(300, 4000)), TimeSpan.FromMilliseconds(random.Next(0, SpreadMilliseconds(aim) + 1)));
+            var killAfter = TimeSpan.FromMilliseconds(random.Next(300, 4000));
+            var run = RunAndKill(directory, seed: kill, aim, killAfter, timing.Delay(aim, random));
+            timing.Learn(run.Latencies);
             tally.Aimed[(int)aim] += aim == Aim.Random ? 0 : 1;
             tally.Cued[(int)aim] += run.CueSeen ? 1 : 0;
 
@@ -176,8 +197,12 @@ public sealed class CrashTests
                 Apply(ahead, begun!.Value);
                 Assert.True(Same(onDisk, ahead), context + "the save holds neither the last ended write nor the whole of the one begun after it:\n" + Diff(ahead, onDisk));
                 saved.AddRange(unsaved.GetRange(0, begunMoves));
+                unsaved.RemoveRange(0, begunMoves);
                 tally.OneWriteAhead++;
             }
+
+            tally.KilledMoveUnsaved += unsaved.Count > 0 ? 1 : 0;
+            tally.KilledChargeUnsaved += unsaved.Exists(m => m.Amount < 0) ? 1 : 0;
 
             // No money lost or made across the kill: the saved balances are the player's start plus every move saved.
             foreach (var move in saved)
@@ -193,15 +218,15 @@ public sealed class CrashTests
                 var fate = run.CueMove < 0 ? tally.KilledBeforeMove : run.CueMove < saved.Count ? tally.MoveSaved : tally.MoveLost;
                 fate[(int)aim]++;
             }
-
-            if (player % KillsPerPlayer == KillsPerPlayer - 1 || kill + lanes >= kills)
-            {
-                tally.CharactersSaved += onDisk.Count(row => row.Key.StartsWith(OwnPlayerPrefix, StringComparison.Ordinal) && row.Key != OwnPlayerPrefix + "0" && row.Value.Value == "1");
-            }
         }
 
+        tally.CharactersSaved += CharactersOwned(onDisk);
+        tally.Latencies = timing.All;
         return tally;
     }
+
+    private static int CharactersOwned(Dictionary<string, (string Kind, string Value)> save) =>
+        save.Count(row => row.Key.StartsWith(OwnPlayerPrefix, StringComparison.Ordinal) && row.Key != OwnPlayerPrefix + "0" && row.Value.Value == "1");
 
     /// <summary>A fresh save holding only the new player's coins.</summary>
     private static Dictionary<string, (string Kind, string Value)> NewPlayer(string directory)
@@ -346,39 +371,32 @@ public sealed class CrashTests
     }
 
     // The line an aimed kill waits for: the autopilot's press that starts the move (a purchase lands a frame or two
-    // after BUY, a wheel's win a turn after its button), or the first of a lobby's payments, which follow each other.
+    // after BUY, the fortune wheel's win a turn after its button), or the move itself: the fortune wheel's win, or the
+    // first of a lobby's payments, which follow each other.
     private static bool IsCue(Aim aim, string line) => aim switch
     {
-        Aim.WheelReward => line.EndsWith("autopilot presses FreeTurnButton", StringComparison.Ordinal) || line.EndsWith("autopilot presses PaidTurnButton", StringComparison.Ordinal) ||
-            line.EndsWith("autopilot presses SpinButton", StringComparison.Ordinal),
-        Aim.LobbyPayment => WalletReport.TryParse(line, out _, out _, out var path) && path == MoneyPath.LobbyPayment,
+        Aim.WheelReward => line.EndsWith("autopilot presses FreeTurnButton", StringComparison.Ordinal) || line.EndsWith("autopilot presses PaidTurnButton", StringComparison.Ordinal),
+        Aim.LobbyPayment => line.StartsWith(WalletReport.Prefix, StringComparison.Ordinal) && WalletReport.TryParse(line, out _, out _, out var path) && path == MoneyPath.LobbyPayment,
         Aim.ShopPurchase => line.EndsWith("autopilot presses BuyButton", StringComparison.Ordinal),
         Aim.Lottery => line.EndsWith("autopilot presses RandomUnlockButton", StringComparison.Ordinal),
+        Aim.WheelWin => line.StartsWith(WalletReport.Prefix, StringComparison.Ordinal) && WalletReport.TryParse(line, out _, out _, out var path) && path == MoneyPath.FortuneWheel,
         _ => false,
     };
 
     private static bool IsAimedMove(Aim aim, MoneyPath path) => aim switch
     {
-        Aim.WheelReward => path is MoneyPath.FortuneWheel or MoneyPath.SpinWheelTurn or MoneyPath.SpinWheelPrize,
+        Aim.WheelReward or Aim.WheelWin => path == MoneyPath.FortuneWheel,
         Aim.LobbyPayment => path == MoneyPath.LobbyPayment,
         Aim.ShopPurchase => path == MoneyPath.ShopPurchase,
         Aim.Lottery => path == MoneyPath.Lottery,
         _ => false,
     };
 
-    // How long after its cue an aimed kill falls, at most, in clock milliseconds: spread so that some kills fall
-    // before the move, some between the move and its write's end, some after.
-    private static int SpreadMilliseconds(Aim aim) => aim switch
-    {
-        Aim.WheelReward => 200,
-        Aim.LobbyPayment => 30,
-        _ => 3,
-    };
-
     /// <summary>
     /// Runs the shipped game on the save in <paramref name="dataDirectory"/> and kills it: <paramref name="killAfter"/>
-    /// after its first write, or, aimed, <paramref name="afterCue"/> after it reports a move of the aimed kind (or
-    /// after half a minute without one).
+    /// after its first write, or, aimed, <paramref name="afterCue"/> after the aimed kind's cue (or after
+    /// <see cref="CuePatience"/> without one). Every kind's cue, move and the end of the write carrying it are timed,
+    /// whatever the aim, so the lane learns how late each move's write ends.
     /// </summary>
     private static Run RunAndKill(string dataDirectory, int seed, Aim aim, TimeSpan killAfter, TimeSpan afterCue)
     {
@@ -392,9 +410,9 @@ public sealed class CrashTests
         var lines = new List<string>();
         var firstWrite = new ManualResetEventSlim();
         var cue = new ManualResetEventSlim();
+        var moments = Enum.GetValues<Aim>().Select(a => new Moment(a)).ToArray();
         var moves = 0;
         var cueMove = -1;
-        var cued = false;
         process.OutputDataReceived += (sender, e) =>
         {
             if (e.Data == null)
@@ -402,6 +420,7 @@ public sealed class CrashTests
                 return;
             }
 
+            var now = Stopwatch.GetTimestamp();
             lock (lines)
             {
                 lines.Add(e.Data);
@@ -410,24 +429,32 @@ public sealed class CrashTests
             if (e.Data.StartsWith(CommitReport.Prefix, StringComparison.Ordinal))
             {
                 firstWrite.Set();
+                if (CommitReport.TryParse(e.Data, out var commit))
+                {
+                    foreach (var moment in moments)
+                    {
+                        moment.See(commit, now);
+                    }
+                }
+
                 return;
             }
 
-            if (!cued && IsCue(aim, e.Data))
+            var isMove = WalletReport.TryParse(e.Data, out _, out _, out var path);
+            foreach (var moment in moments)
             {
-                cued = true;
-                cue.Set();
-            }
-
-            if (WalletReport.TryParse(e.Data, out _, out _, out var path))
-            {
-                if (cued && cueMove < 0 && IsAimedMove(aim, path))
+                if (moment.See(e.Data, isMove, path, now) && moment.Aim == aim)
                 {
                     cueMove = moves;
                 }
-
-                moves++;
             }
+
+            if (moments[(int)aim].CuedAt > 0)
+            {
+                cue.Set();
+            }
+
+            moves += isMove ? 1 : 0;
         };
         var stderr = process.StandardError.ReadToEndAsync();
         process.BeginOutputReadLine();
@@ -439,9 +466,14 @@ public sealed class CrashTests
             {
                 Thread.Sleep(killAfter);
             }
-            else if (cue.Wait(TimeSpan.FromSeconds(30)))
+            else if (cue.Wait(CuePatience))
             {
-                Thread.Sleep(afterCue);
+                // From the cue's arrival, not from this thread's waking, which lags under load.
+                var left = afterCue - Stopwatch.GetElapsedTime(moments[(int)aim].CuedAt);
+                if (left > TimeSpan.Zero)
+                {
+                    Thread.Sleep(left);
+                }
             }
 
             Assert.False(process.HasExited, "the game ended by itself: " + string.Join("\n", lines.TakeLast(5)) + (process.HasExited ? stderr.Result : string.Empty));
@@ -455,12 +487,103 @@ public sealed class CrashTests
 
         lock (lines)
         {
-            return new Run(new List<string>(lines), cue.IsSet, cueMove);
+            return new Run(new List<string>(lines), cue.IsSet, cueMove, moments.Select(m => m.WrittenAfterMilliseconds).ToArray());
         }
     }
 
     /// <param name="CueMove">Index among the run's reported moves of the first of the aimed kind from the cue on; -1 when none came before the kill.</param>
-    private sealed record Run(List<string> Lines, bool CueSeen, int CueMove);
+    /// <param name="Latencies">By aim: milliseconds from its cue to the end of the write carrying its move, when the run got that far.</param>
+    private sealed record Run(List<string> Lines, bool CueSeen, int CueMove, double?[] Latencies);
+
+    /// <summary>One kind's cue, then its move, then the end of the write that carries the move, as a run reports them.</summary>
+    private sealed class Moment(Aim aim)
+    {
+        private long movedFrame = -1;
+        private bool moved;
+
+        public Aim Aim => aim;
+
+        /// <summary>The cue's arrival (a <see cref="Stopwatch"/> timestamp); 0 before it.</summary>
+        public long CuedAt { get; private set; }
+
+        public double? WrittenAfterMilliseconds { get; private set; }
+
+        /// <summary>Sees a line that is not a commit; true when it is this kind's first move since its cue.</summary>
+        public bool See(string line, bool isMove, MoneyPath path, long now)
+        {
+            if (CuedAt == 0 && IsCue(aim, line))
+            {
+                CuedAt = now;
+            }
+
+            if (CuedAt == 0 || moved || !isMove || !IsAimedMove(aim, path))
+            {
+                return false;
+            }
+
+            moved = true;
+            return true;
+        }
+
+        public void See(CommitLine commit, long now)
+        {
+            if (!moved || WrittenAfterMilliseconds != null)
+            {
+                return;
+            }
+
+            // The first write begun after the move carries it; a begin after an unended one retries it.
+            if (!commit.IsEnd)
+            {
+                movedFrame = commit.Frame;
+            }
+            else if (commit.Frame == movedFrame)
+            {
+                WrittenAfterMilliseconds = Stopwatch.GetElapsedTime(CuedAt, now).TotalMilliseconds;
+            }
+        }
+    }
+
+    /// <summary>
+    /// How long after its cue each kind's move has been saved in a lane's runs (the wheel's turn takes longer under
+    /// load), and the aimed kills' delays drawn from it.
+    /// </summary>
+    private sealed class CueTiming
+    {
+        // The latest ones count: the load changes over a long run.
+        private const int Recent = 15;
+
+        private readonly List<double>[] seen = Enum.GetValues<Aim>().Select(_ => new List<double>()).ToArray();
+
+        public List<double>[] All => seen;
+
+        public void Learn(double?[] latencies)
+        {
+            for (var i = 0; i < latencies.Length; i++)
+            {
+                if (latencies[i] is { } milliseconds)
+                {
+                    seen[i].Add(milliseconds);
+                }
+            }
+        }
+
+        /// <summary>
+        /// From the cue to twice the usual time to its move's saved, most often near that time itself: kills fall
+        /// before the move, between the move and its write's end, and after.
+        /// </summary>
+        public TimeSpan Delay(Aim aim, Random random)
+        {
+            var usual = Median(seen[(int)aim].TakeLast(Recent)) ?? (aim == Aim.WheelReward ? 300 : 5);
+            return TimeSpan.FromMilliseconds(usual * (random.NextDouble() + random.NextDouble()));
+        }
+    }
+
+    private static double? Median(IEnumerable<double> values)
+    {
+        var sorted = values.Order().ToList();
+        return sorted.Count == 0 ? null : sorted[sorted.Count / 2];
+    }
 
     /// <summary>What one lane of runs saw.</summary>
     private sealed class Tally
@@ -469,16 +592,24 @@ public sealed class CrashTests
         public int AtLastEnd;
         public int OneWriteAhead;
         public int CharactersSaved;
-        public int[] Aimed { get; } = new int[5];
-        public int[] Cued { get; } = new int[5];
-        public int[] KilledBeforeMove { get; } = new int[5];
-        public int[] MoveLost { get; } = new int[5];
-        public int[] MoveSaved { get; } = new int[5];
+        public int KilledMoveUnsaved;
+        public int KilledChargeUnsaved;
+        public int[] Aimed { get; } = new int[Aims];
+        public int[] Cued { get; } = new int[Aims];
+        public int[] KilledBeforeMove { get; } = new int[Aims];
+        public int[] MoveLost { get; } = new int[Aims];
+        public int[] MoveSaved { get; } = new int[Aims];
         public int[] SavedMoves { get; } = new int[Enum.GetValues<MoneyPath>().Length];
+        public List<double>[] Latencies { get; set; } = Enum.GetValues<Aim>().Select(_ => new List<double>()).ToArray();
 
         public int WheelRewardsSaved => Saved(MoneyPath.FortuneWheel) + Saved(MoneyPath.SpinWheelPrize) + Saved(MoneyPath.FortuneWheelDoubleVideo) + Saved(MoneyPath.SpinWheelVideo);
 
         public int Saved(MoneyPath path) => SavedMoves[(int)path];
+
+        /// <summary>Median milliseconds from the cue to the end of the move's write, over every run that got that far.</summary>
+        public string MedianLatency(Aim aim) => Median(Latencies[(int)aim]) is { } median
+            ? median.ToString("0.#", CultureInfo.InvariantCulture) + " ms (" + Latencies[(int)aim].Count + " runs)"
+            : "never seen";
 
         public void Add(Tally other)
         {
@@ -486,6 +617,8 @@ public sealed class CrashTests
             AtLastEnd += other.AtLastEnd;
             OneWriteAhead += other.OneWriteAhead;
             CharactersSaved += other.CharactersSaved;
+            KilledMoveUnsaved += other.KilledMoveUnsaved;
+            KilledChargeUnsaved += other.KilledChargeUnsaved;
             for (var i = 0; i < Aimed.Length; i++)
             {
                 Aimed[i] += other.Aimed[i];
@@ -493,6 +626,7 @@ public sealed class CrashTests
                 KilledBeforeMove[i] += other.KilledBeforeMove[i];
                 MoveLost[i] += other.MoveLost[i];
                 MoveSaved[i] += other.MoveSaved[i];
+                Latencies[i].AddRange(other.Latencies[i]);
             }
 
             for (var i = 0; i < SavedMoves.Length; i++)
