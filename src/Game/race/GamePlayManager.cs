@@ -105,6 +105,7 @@ public sealed class GamePlayManager : Behaviour
     private readonly Action xScaleGiveRewardCall;
     private readonly Action xScaleGiveRewardInGameCall;
     private readonly Action giveRewardCoinsCall;
+    private bool doubleRewardPaid;
     private readonly Action hideFade;
     private readonly Func<bool> gameStarted;
     private int timerd;
@@ -439,8 +440,33 @@ public sealed class GamePlayManager : Behaviour
         }
     }
 
-    /// <summary>Reward of the 15-battery boost: the player swells to 15 batteries and the race starts half a second later.</summary>
-    public void xScaleGiveReward() => StartCoroutine(boostRoutine());
+    /// <summary>
+    /// Reward of the 15-battery boost: the player swells to 15 batteries and, if the menu still waits, the race starts
+    /// half a second later.
+    /// </summary>
+    /// <remarks>
+    /// The video ends seconds after its press, and the player may have moved on meanwhile: a race already running
+    /// keeps its load if that is more and is not started again; a race under the shop or a wheel waits for PLAY; a
+    /// race that was left takes nothing.
+    /// </remarks>
+    public void xScaleGiveReward()
+    {
+        if (IsDestroyed || playerController is not { IsAlive: true } player || isRaceDecided)
+        {
+            return;
+        }
+
+        if (player.currentBatteryCollect < BoostBatteries)
+        {
+            player.currentBatteryCollect = BoostBatteries;
+            player.increaseShape();
+        }
+
+        if (!isGameStart && menuPanel is { ActiveSelf: true } && GameObject.ActiveInHierarchy)
+        {
+            StartCoroutine(boostRoutine());
+        }
+    }
 
     public void xScaleGiveRewardInGame()
     {
@@ -450,7 +476,28 @@ public sealed class GamePlayManager : Behaviour
         updateCoins();
     }
 
-    public void giveRewardCoins() => StartCoroutine(doubleRewardRoutine());
+    /// <summary>
+    /// Reward of the won panel's double: 2000 coins and their cash, then the lobby half a second later. Paid here rather
+    /// than in the wait, so a video that ends after the player pressed on to the lobby still pays.
+    /// </summary>
+    public void giveRewardCoins()
+    {
+        if (doubleRewardPaid)
+        {
+            return;
+        }
+
+        doubleRewardPaid = true;
+        MyPlayerPrefs.addCoins(DoubleRewardCoins, MoneyPath.DoubleRewardVideo);
+        LevelRewardHandlerScript.instance?.payLevelReward(DoubleRewardCoins);
+        if (IsDestroyed || !GameObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        setEndButtonsInteractable(false);
+        StartCoroutine(doubleRewardRoutine());
+    }
 
     public void loadLevelScene()
     {
@@ -852,21 +899,17 @@ public sealed class GamePlayManager : Behaviour
 
     private IEnumerator boostRoutine()
     {
-        if (playerController != null)
-        {
-            playerController.currentBatteryCollect = BoostBatteries;
-            playerController.increaseShape();
-        }
-
         yield return HalfSecond;
-        startGameplay();
+
+        // PLAY, or another panel over the menu, may have come first.
+        if (menuPanel is { ActiveSelf: true })
+        {
+            startGameplay();
+        }
     }
 
     private IEnumerator doubleRewardRoutine()
     {
-        setEndButtonsInteractable(false);
-        MyPlayerPrefs.addCoins(DoubleRewardCoins, MoneyPath.DoubleRewardVideo);
-        LevelRewardHandlerScript.instance?.payLevelReward(DoubleRewardCoins);
         yield return HalfSecond;
         SceneLoader.LoadScene(MyPlayerPrefs.Lobby);
     }

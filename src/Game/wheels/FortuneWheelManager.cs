@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using Engine.Coroutines;
 using Engine.Core;
@@ -85,6 +84,11 @@ public sealed class FortuneWheelManager : Behaviour
     private Deadline hideDelta;
     private Deadline hideDeltaLater;
 
+    // The paid turn's count of the wheel's own coins, from Update rather than a routine, so the press starts none.
+    private bool counting;
+    private float countElapsed;
+    private int lastCountFrame;
+
     public FortuneWheelManager()
     {
         giveRewardFreeSpinCall = giveRewardFreeSpin;
@@ -162,6 +166,13 @@ public sealed class FortuneWheelManager : Behaviour
         }
 
         Turn(isFree: false);
+
+        // A video that ends after the panel was closed (the race may be running) pays its turn at once: the wheel
+        // turns only on screen, and a turn left waiting would be lost with the race.
+        if (!GameObject.ActiveInHierarchy)
+        {
+            StopTurn();
+        }
     }
 
     /// <summary>Pays a win at once, then shows the double-reward offer when the coin fly-in has played.</summary>
@@ -269,6 +280,7 @@ public sealed class FortuneWheelManager : Behaviour
     protected override void Update()
     {
         UpdateTurn();
+        StepCount();
         StepReward();
         if (hideDelta.Expire(World.Time) | hideDeltaLater.Expire(World.Time))
         {
@@ -318,6 +330,7 @@ public sealed class FortuneWheelManager : Behaviour
         doubleRewrardPanel?.SetActive(false);
         doubleOffer = 0;
         rewardStep = 0;
+        counting = false;
         rewardWait.Cancel();
         hideDelta.Cancel();
         hideDeltaLater.Cancel();
@@ -402,7 +415,9 @@ public sealed class FortuneWheelManager : Behaviour
         }
 
         HideDeltaSoon();
-        StartCoroutine(CountCoins());
+        counting = true;
+        countElapsed = 0f;
+        lastCountFrame = World.Time.FrameCount;
     }
 
     private void StopTurn()
@@ -560,17 +575,25 @@ public sealed class FortuneWheelManager : Behaviour
         }
     }
 
-    private IEnumerator CountCoins()
+    // One step a frame after the press's: the count shown on each frame is the one a count at the end of the frame
+    // before would have left.
+    private void StepCount()
     {
-        var elapsed = 0f;
-        while (elapsed < CounterSeconds)
+        if (!counting || World.Time.FrameCount == lastCountFrame)
         {
-            yield return WaitForEndOfFrame.Instance;
-            elapsed += World.Time.DeltaTime;
-            var shown = (int)MathF.Floor(_previousCoinsAmount + ((_currentCoinsAmount - _previousCoinsAmount) * MathF.Min(1f, 2f * elapsed)));
-            CurrentCoinsText?.SetNumber(shown);
+            return;
         }
 
+        lastCountFrame = World.Time.FrameCount;
+        countElapsed += World.Time.DeltaTime;
+        if (countElapsed < CounterSeconds)
+        {
+            var shown = (int)MathF.Floor(_previousCoinsAmount + ((_currentCoinsAmount - _previousCoinsAmount) * MathF.Min(1f, 2f * countElapsed)));
+            CurrentCoinsText?.SetNumber(shown);
+            return;
+        }
+
+        counting = false;
         _previousCoinsAmount = _currentCoinsAmount;
         CurrentCoinsText?.SetNumber(_currentCoinsAmount);
     }

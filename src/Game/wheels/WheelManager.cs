@@ -89,12 +89,18 @@ public sealed class WheelManager : Behaviour
         }
     }
 
+    /// <summary>The video's reward: the price of a spin, spent on one at once while the wheel is on screen.</summary>
     public void GetMoney()
     {
         MyPlayerPrefs.addCoins(SpinCost, MoneyPath.SpinWheelVideo);
         UpdateText();
         GamePlayManager.instance?.updateCoins();
-        Spin();
+
+        // A video that ends after the panel was closed leaves the coins for a spin later: a wheel off screen cannot run.
+        if (GameObject.ActiveInHierarchy)
+        {
+            Spin();
+        }
     }
 
     public void OkWin() => HideWins();

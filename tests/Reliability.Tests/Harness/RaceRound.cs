@@ -71,11 +71,13 @@ public sealed class RaceRound
             StepOne();
         }
 
+        // A press is released on the frame after it: the monkey's last one lands in its own time, not in the settling.
+        StepOne();
         SetMove(Vector2.Zero);
 
         // The monkey may have left a panel open, restarted the race, gone to the ad test screens (settings) or be
-        // mid-load: settle on a running race. Something it asked for may still reload the race after it started (a
-        // video that ends later): then settle on the new one.
+        // mid-load: settle on a running race. Should the race reload after it started, settle on the new one and
+        // count it: nothing the monkey did (a video ending later included) may do that.
         GamePlayManager race;
         for (var settled = 0; ; settled++)
         {
@@ -151,7 +153,7 @@ public sealed class RaceRound
         }
     }
 
-    /// <summary>Monkey rounds whose race reloaded after it had started (and were settled again on the new one).</summary>
+    /// <summary>Monkey rounds whose race reloaded after it had started (and were settled again on the new one); the soak wants none.</summary>
     public int RacesReloaded { get; private set; }
 
     /// <summary>Races the player won, each ending on the won panel.</summary>

@@ -118,6 +118,7 @@ public sealed class SoakTests
             }
 
             Assert.True(game.World.ExceptionCount == 0, "race " + n + " (" + driver + "): " + string.Join("\n", tail));
+            Assert.True(round.RacesReloaded == 0, "race " + n + " (" + driver + ") reloaded after it started:\n" + string.Join("\n", tail));
             Assert.True(errors.Count == 0, "race " + n + " (" + driver + ") logged an error: " + string.Join("\n", errors));
 
             // Coins and cash in the save are what the game paid minus what it charged, race after race.
