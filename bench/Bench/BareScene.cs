@@ -31,6 +31,21 @@ public sealed unsafe class BareScene : IDisposable
 
     public int Count { get; private set; }
 
+    /// <summary>Triangles one frame draws.</summary>
+    public long TriangleCount
+    {
+        get
+        {
+            long total = 0;
+            for (var k = 0; k < byKind.Length; k++)
+            {
+                total += (long)meshes.Get((ShapeKind)k).TriangleCount * byKind[k].Count;
+            }
+
+            return total;
+        }
+    }
+
     /// <summary>Copies what the game's camera sees now: every live shape inside its frustum, by mesh.</summary>
     public string Capture(World world, int width, int height)
     {

@@ -227,7 +227,7 @@ static string WindowRow(string what, WindowFigures w)
     string X(double value) => value.ToString("0.00", CultureInfo.InvariantCulture) + "x";
     return "| window: " + what + " / bare raylib frame (mean; median) | " + Ms(w.GameFrameMs.Mean) + " / " + Ms(w.BareFrameMs.Mean) + " ms = " + X(w.Ratio)
         + "; " + Ms(w.GameFrameMs.Median) + " / " + Ms(w.BareFrameMs.Median) + " ms = " + X(w.GameFrameMs.Median / w.BareFrameMs.Median)
-        + " (" + w.ShapesDrawnByBare + " shapes: " + w.ShapesByKind + "; the game drew " + w.ShapesDrawnByGame + " in " + w.BatchesByGame + " batches) | <= 1.15x |";
+        + " (" + w.ShapesDrawnByBare + " shapes, " + w.TrianglesByBare + " triangles: " + w.ShapesByKind + "; the game drew " + w.ShapesDrawnByGame + " in " + w.BatchesByGame + " batches, " + w.TrianglesByGame + " triangles (small round shapes on coarser meshes; shadows and particles included)) | <= 1.15x |";
 }
 
 // The machine is shared: the load beside a window figure says how much to trust it.

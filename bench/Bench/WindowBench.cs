@@ -96,7 +96,7 @@ public static class WindowBench
             bare.Save(capturePath);
             var gameStats = Stats.Of(gameTimes);
             var bareStats = Stats.Of(bareTimes);
-            return new WindowFigures(gameStats, bareStats, gameStats.Mean / bareStats.Mean, game.Renderer.Scene.DrawnCount, game.Renderer.Scene.BatchCount, bare.Count, kinds);
+            return new WindowFigures(gameStats, bareStats, gameStats.Mean / bareStats.Mean, game.Renderer.Scene.DrawnCount, game.Renderer.Scene.BatchCount, bare.Count, kinds, game.Renderer.Scene.TriangleCount, bare.TriangleCount);
         }
         finally
         {

@@ -8,4 +8,6 @@ public sealed record WindowFigures(
     int ShapesDrawnByGame,
     int BatchesByGame,
     int ShapesDrawnByBare,
-    string ShapesByKind);
+    string ShapesByKind,
+    int TrianglesByGame,
+    long TrianglesByBare);

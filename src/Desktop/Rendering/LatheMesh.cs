@@ -78,6 +78,19 @@ public static class LatheMesh
         ],
         segments);
 
+    /// <summary>Radius 0.5 round the origin, pole to pole in <paramref name="rings"/> steps; indexed, so each vertex is shaded once.</summary>
+    public static Mesh Sphere(int segments, int rings)
+    {
+        var strip = new ProfilePoint[rings + 1];
+        for (var i = 0; i <= rings; i++)
+        {
+            var (sin, cos) = MathF.SinCos((-MathF.PI / 2f) + (MathF.PI * i / rings));
+            strip[i] = new ProfilePoint(0.5f * cos, 0.5f * sin, cos, sin);
+        }
+
+        return Build([strip], segments);
+    }
+
     /// <summary>Radius 0.5, total height 2: two hemispheres joined by a straight side.</summary>
     public static Mesh Capsule(int segments, int rings)
     {

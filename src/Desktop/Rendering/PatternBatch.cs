@@ -2,7 +2,7 @@ using Engine.Rendering;
 
 namespace Desktop.Rendering;
 
-/// <summary>The shapes of one patterned material in a frame, one instance buffer per shape kind.</summary>
+/// <summary>The shapes of one patterned material in a frame, one instance buffer per mesh slot.</summary>
 internal sealed class PatternBatch
 {
     public Material? Material { get; set; }

@@ -12,7 +12,7 @@ namespace Desktop.Rendering;
 /// <summary>
 /// Draws a world's 3D scene through its main camera: the sky gradient, then every live shape renderer that the
 /// frustum holds and the fog does not wholly hide, batched into one instanced draw per mesh (opaque first, near to
-/// far), then blob shadows, then transparent shapes and particles. Shapes between the eye and what the camera follows, or right against the eye,
+/// far; round shapes that cover few pixels take a coarser mesh), then blob shadows, then transparent shapes and particles. Shapes between the eye and what the camera follows, or right against the eye,
 /// are drawn see-through. Allocates nothing per frame once its buffers have grown to the scene.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
@@ -43,6 +43,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Instanced draw calls issued in the last frame.</summary>
     public int BatchCount { get; private set; }
 
+    /// <summary>Triangles submitted in the last frame, over every pass.</summary>
+    public int TriangleCount { get; private set; }
+
     /// <summary>Queues a particle for this frame's transparent pass (called by particle feeds before <see cref="Render"/>).</summary>
     public void AddParticle(Vector3 position, float size, EngineColor color)
     {
@@ -63,6 +66,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawnCount = 0;
         CulledCount = 0;
         BatchCount = 0;
+        TriangleCount = 0;
         if (camera == null)
         {
             if (gradientEnd > 0)
@@ -76,7 +80,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         var position = camera.Transform.Position;
         var followed = camera.GetComponent<FollowCameraRig>()?.Follow;
-        Collect(registry, camera.GetFrustum(aspect), settings, position, followed);
+        // Pixels per unit of size at unit distance: how large a shape's radius shows, for picking its mesh's detail.
+        var pixelsAtUnitDistance = height / (2f * MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f));
+        Collect(registry, camera.GetFrustum(aspect), settings, position, followed, pixelsAtUnitDistance);
         var rotation = camera.Transform.Rotation;
         var view = new Camera3D
         {
@@ -101,11 +107,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             RaylibSpace.Point(position),
             RaylibSpace.Rgb(settings.FogColor),
             fogRange);
-        for (var k = 0; k < MeshLibrary.ShapeCount; k++)
+        for (var k = 0; k < MeshLibrary.SlotCount; k++)
         {
             // Near to far: the depth test then discards the hidden parts of farther shapes before the lighting runs.
             opaque[k].SortByKey();
-            Draw(meshes.Get((ShapeKind)k), shader.Material, opaque[k]);
+            Draw(meshes.InSlot(k), shader.Material, opaque[k]);
         }
 
         DrawPatterned(transparentPass: false);
@@ -115,9 +121,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Draw(meshes.ShadowQuad, shader.ShadowMaterial, shadows);
-        for (var k = 0; k < MeshLibrary.ShapeCount; k++)
+        for (var k = 0; k < MeshLibrary.SlotCount; k++)
         {
-            Draw(meshes.Get((ShapeKind)k), shader.Material, transparent[k]);
+            Draw(meshes.InSlot(k), shader.Material, transparent[k]);
         }
 
         DrawPatterned(transparentPass: true);
@@ -134,6 +140,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawnCount = 0;
         CulledCount = 0;
         BatchCount = 0;
+        TriangleCount = 0;
         particles.Clear();
     }
 
@@ -145,7 +152,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     internal static InstanceBuffer[] NewBuffers()
     {
-        var buffers = new InstanceBuffer[MeshLibrary.ShapeCount];
+        var buffers = new InstanceBuffer[MeshLibrary.SlotCount];
         for (var i = 0; i < buffers.Length; i++)
         {
             buffers[i] = new InstanceBuffer();
@@ -212,11 +219,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(projection);
     }
 
-    private void Collect(RenderRegistry registry, in Frustum frustum, in RenderSettingsValues settings, Vector3 eye, Transform? followed)
+    private void Collect(RenderRegistry registry, in Frustum frustum, in RenderSettingsValues settings, Vector3 eye, Transform? followed, float pixelsAtUnitDistance)
     {
         // The followed object's middle: whatever stands on the line from the eye to it is drawn see-through.
         var focus = followed == null ? eye : followed.Position + FocusHeight;
-        for (var k = 0; k < MeshLibrary.ShapeCount; k++)
+        for (var k = 0; k < MeshLibrary.SlotCount; k++)
         {
             opaque[k].Clear();
             transparent[k].Clear();
@@ -259,7 +266,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 
                 var buffers = material.Ripple > 0f ? PatternBuffers(material) : material.IsTransparent || hides ? transparent : opaque;
                 // Ordered by the far side of the bounds, so a wide ground that reaches under everything comes last.
-                buffers[(int)shape.Shape].Add(RaylibSpace.Instance(world, color, material.Emission), MathF.Sqrt(distanceSquared) + radius);
+                var distance = MathF.Sqrt(distanceSquared);
+                var detail = MeshLibrary.DetailFor(shape.Shape, radius * pixelsAtUnitDistance / MathF.Max(distance - radius, 0.001f));
+                buffers[MeshLibrary.Slot(shape.Shape, detail)].Add(RaylibSpace.Instance(world, color, material.Emission), distance + radius);
             }
 
             if (shape.CastShadow && shape.Shape != ShapeKind.Plane && color.A > 0.05f)
@@ -406,9 +415,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             // The pattern runs along the engine's z; raylib's is mirrored, which the shader undoes.
             Rlgl.DrawRenderBatchActive();
             shader.SetRipple(material.Ripple, material.TextureOffset, Engine.Rendering.Material.PatternTileSize);
-            for (var k = 0; k < MeshLibrary.ShapeCount; k++)
+            for (var k = 0; k < MeshLibrary.SlotCount; k++)
             {
-                Draw(meshes.Get((ShapeKind)k), shader.PatternMaterial, batch.Buffers[k]);
+                Draw(meshes.InSlot(k), shader.PatternMaterial, batch.Buffers[k]);
             }
         }
     }
@@ -434,6 +443,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
 
         BatchCount++;
+        TriangleCount += mesh.TriangleCount * buffer.Count;
         buffer.Clear();
     }
 }
