@@ -36,10 +36,22 @@ public sealed class SoakTests
         var tail = new Queue<string>();
         var wheelsOpened = new HashSet<string>();
         int prizeTurnPresses = 0, prizeTurnsRefused = 0;
+        var prizeTurnPending = false;
         log.Written += entry =>
         {
-            prizeTurnPresses += entry.Text == "autopilot presses TurnButton" ? 1 : 0;
-            prizeTurnsRefused += entry.Text == MiniGameController.NotEnoughGoldWarning ? 1 : 0;
+            // A refusal counts against the autopilot's turn press before it; the monkey's own refused presses
+            // (it presses the turn button too) come with no press of the autopilot's pending.
+            if (entry.Text.StartsWith("autopilot presses ", StringComparison.Ordinal))
+            {
+                prizeTurnPending = entry.Text == "autopilot presses TurnButton";
+                prizeTurnPresses += prizeTurnPending ? 1 : 0;
+            }
+            else if (entry.Text == MiniGameController.NotEnoughGoldWarning && prizeTurnPending)
+            {
+                prizeTurnsRefused++;
+                prizeTurnPending = false;
+            }
+
             foreach (var opener in WheelOpeners)
             {
                 if (entry.Text == "autopilot presses " + opener)
@@ -152,12 +164,6 @@ public sealed class SoakTests
             ", videos paid " + (ledger.Count(MoneyPath.BriefcaseVideo) + ledger.Count(MoneyPath.FreeCoinsVideo) + ledger.Count(MoneyPath.SpinWheelVideo) +
                 ledger.Count(MoneyPath.DoubleRewardVideo) + ledger.Count(MoneyPath.FortuneWheelDoubleVideo) + ledger.Count(MoneyPath.InGameOfferVideo)) +
             "; ledger mismatches " + ledger.Mismatches + ", coins " + StartingCoins + " -> " + ledger.Expected(Money.Coins) + ", cash 0 -> " + ledger.Expected(Money.Cash);
-        foreach (var path in new[] { MoneyPath.ShopPurchase, MoneyPath.Lottery, MoneyPath.FortuneWheel, MoneyPath.SpinWheelTurn, MoneyPath.LobbyPayment })
-        {
-            Assert.True(ledger.Count(path) > 0, "no " + path + " in the soak: " + spent);
-        }
-
-        Assert.True(prizeTurns > 0, "no prize wheel turn in the soak: " + spent);
         var half = memory.Count / 2;
         var early = memory.Take(half).Min();
         var late = memory.Skip(half).Min();
@@ -167,6 +173,13 @@ public sealed class SoakTests
 
         output.WriteLine("soak: " + races + " races, " + round.Frame + " frames (" + (round.Frame / 60.0).ToString("0") + " s of play), " + monkey.Presses +
             " monkey presses, " + round.Wins + " won, " + round.Losses + " lost, " + round.Eliminations + " eliminated, " + round.KeyboardPresses + " covered buttons pressed by keyboard, " + round.AdTestVisits + " rounds left on the ad test screens, " + round.RacesReloaded + " races reloaded after they started; " + spent + "; " + compared + ", drift " + worst.ToString("P1"));
+
+        foreach (var path in new[] { MoneyPath.ShopPurchase, MoneyPath.Lottery, MoneyPath.FortuneWheel, MoneyPath.SpinWheelTurn, MoneyPath.LobbyPayment })
+        {
+            Assert.True(ledger.Count(path) > 0, "no " + path + " in the soak: " + spent);
+        }
+
+        Assert.True(prizeTurns > 0, "no prize wheel turn in the soak: " + spent);
         Assert.True(worst <= 0.05, "managed memory drifted " + worst.ToString("P1") + ": " + compared + ": " + string.Join(" ", memory.Select(m => m / 1024)));
     }
 
