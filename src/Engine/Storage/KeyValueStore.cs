@@ -138,7 +138,28 @@ public sealed class KeyValueStore : IDisposable
         values.TryGetValue(key, out var value) && value.Kind == StoredKind.Float ? value.FloatValue : defaultValue;
 
     public string GetString(string key, string defaultValue = "") =>
-        values.TryGetValue(key, out var value) && value.Kind == StoredKind.String ? value.StringValue! : defaultValue;
+        values.TryGetValue(key, out var value) && value.Kind == StoredKind.String ? value.Text : defaultValue;
+
+    /// <summary>
+    /// Reads a string value that is a whole number (an optional sign and digits, as <see cref="SetNumberText"/> writes
+    /// it) without making a string; false for another kind, other text, or a number outside the range of a long.
+    /// </summary>
+    public bool TryGetNumberText(string key, out long number)
+    {
+        number = 0;
+        if (!values.TryGetValue(key, out var value) || value.Kind != StoredKind.String)
+        {
+            return false;
+        }
+
+        if (value.StringValue == null)
+        {
+            number = value.LongValue;
+            return true;
+        }
+
+        return long.TryParse(value.StringValue, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out number);
+    }
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
@@ -161,6 +182,13 @@ public sealed class KeyValueStore : IDisposable
         ArgumentNullException.ThrowIfNull(value);
         Set(key, StoredValue.OfString(value));
     }
+
+    /// <summary>
+    /// Stores a whole number as a string value, its invariant decimal text: the same row as SetString with that text,
+    /// but the text is made only when the value is written to the file or read as a string, so a frame that stores
+    /// the number (a time in ticks) builds none.
+    /// </summary>
+    public void SetNumberText(string key, long value) => Set(key, StoredValue.OfNumberText(value));
 
     public void DeleteKey(string key)
     {
@@ -271,7 +299,7 @@ public sealed class KeyValueStore : IDisposable
                             break;
                         default:
                             upsertKind!.Value = StringKind;
-                            upsertValue!.Value = value.StringValue;
+                            upsertValue!.Value = value.Text;
                             break;
                     }
 
@@ -352,7 +380,7 @@ public sealed class KeyValueStore : IDisposable
             {
                 StoredKind.Int => value.IntValue.ToString(CultureInfo.InvariantCulture),
                 StoredKind.Float => value.FloatValue.ToString("R", CultureInfo.InvariantCulture),
-                _ => value.StringValue!,
+                _ => value.Text,
             };
             rows.Add(new StoreRow(key, value.Kind, text));
         }

@@ -606,7 +606,8 @@ public sealed class FortuneWheelManager : Behaviour
         }
     }
 
-    private void StoreNow() => World.Store.SetString(LAST_FREE_TURN_TIME_NAME, Now().Ticks.ToString(CultureInfo.InvariantCulture));
+    // Stored as the text of the tick count, as it always was; the store makes that text only when it writes the file.
+    private void StoreNow() => World.Store.SetNumberText(LAST_FREE_TURN_TIME_NAME, Now().Ticks);
 
     /// <summary>The local clock, in which the stored tick count is kept.</summary>
     private DateTime Now() => World.Clock.UtcNow.ToLocalTime();
@@ -621,12 +622,12 @@ public sealed class FortuneWheelManager : Behaviour
             return now;
         }
 
-        var text = store.GetString(LAST_FREE_TURN_TIME_NAME, string.Empty);
-        if (long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var ticks) && ticks <= now.Ticks)
+        if (store.TryGetNumberText(LAST_FREE_TURN_TIME_NAME, out var ticks) && ticks >= 0 && ticks <= now.Ticks)
         {
             return new DateTime(ticks, DateTimeKind.Local);
         }
 
+        var text = store.GetString(LAST_FREE_TURN_TIME_NAME, string.Empty);
         World.Log.Warning("stored " + LAST_FREE_TURN_TIME_NAME + " '" + text + "' is not a past tick count; the free-turn timer starts now");
         StoreNow();
         return now;

@@ -173,4 +173,44 @@ public sealed class KeyValueStoreTests : IDisposable
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void A_number_kept_as_text_is_the_same_string_row_reads_back_either_way_and_is_stored_without_allocating()
+    {
+        var path = folder.File(KeyValueStore.FileName);
+        using (var store = KeyValueStore.Open(folder.Path, log))
+        {
+            store.SetNumberText("ticks", 638_000_000_000_000_000L);
+            store.SetNumberText("negative", -5);
+            store.SetString("old", "638000000000000001");
+            Assert.Equal("638000000000000000", store.GetString("ticks"));
+            Assert.Equal(-7, store.GetInt("ticks", -7));
+            store.Commit();
+
+            // Storing it again, once the key is known, builds no text.
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 100; i++)
+            {
+                store.SetNumberText("ticks", 638_000_000_000_000_002L + i);
+            }
+
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.Equal("string", SqliteProbe.Scalar(path, "SELECT kind FROM prefs WHERE key = 'ticks'"));
+        Assert.Equal("text", SqliteProbe.Scalar(path, "SELECT typeof(value) FROM prefs WHERE key = 'ticks'"));
+        Assert.Equal("638000000000000101", SqliteProbe.Scalar(path, "SELECT value FROM prefs WHERE key = 'ticks'"));
+        using var reopened = KeyValueStore.Open(folder.Path, log);
+        Assert.Equal("638000000000000101", reopened.GetString("ticks"));
+        reopened.SetInt("int", 3);
+        reopened.SetString("words", "yesterday");
+        reopened.SetString("huge", "99999999999999999999999");
+        foreach (var (key, expected) in new (string, long?)[] { ("ticks", 638_000_000_000_000_101L), ("old", 638_000_000_000_000_001L), ("negative", -5), ("int", null), ("words", null), ("huge", null), ("missing", null) })
+        {
+            Assert.True(reopened.TryGetNumberText(key, out var number) == expected.HasValue, key);
+            Assert.Equal(expected ?? 0, number);
+        }
+
+        Assert.Empty(log.Entries);
+    }
 }

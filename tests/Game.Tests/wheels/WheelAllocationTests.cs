@@ -5,8 +5,8 @@ using Xunit.Abstractions;
 namespace Game.Tests.Wheels;
 
 /// <summary>
-/// The race menu's wheels allocate in no frame while their panel stands open, turns and shows its win (the second
-/// time: the first fills the pools): the turn, its count-up and its pop-up start no routine and build no text.
+/// The race menu's wheels allocate in no frame while their panel stands open, is pressed, turns and shows its win (the
+/// second time: the first fills the pools): the turn, its count-up and its pop-up start no routine and build no text.
 /// The log keeps no lines and analytics go to a file, as the game's do.
 /// </summary>
 public sealed class WheelAllocationTests
@@ -34,7 +34,9 @@ public sealed class WheelAllocationTests
             Assert.True(game.RunUntil(() => game.TryClick(open), 5), open + " cannot be pressed");
             game.RunFor(1);
             var standing = Measure(game, 120, () => false);
-            game.Click(turn);
+            // The press's own frames count: the fortune wheel's free turn stores its time on the press.
+            Assert.True(game.Ui.TryGetClickPoint(turn, out var press), turn + " cannot be pressed");
+            game.Host.Input.Click(press);
             var turning = Measure(game, 60 * 10, () => game.Ui.TryGetClickPoint(take, out _));
             Assert.True(game.Ui.TryGetClickPoint(take, out _), "the turn showed no result to take");
             game.Click(take);
