@@ -115,6 +115,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
 
         DrawPatterned(transparentPass: false);
+        Rlgl.DrawRenderBatchActive();
+        GlFlush.Now();
         DrawSkyBehind(top, horizon, gradientEnd, height);
 
         // Shadows and see-through things test depth but do not write it, so they never hide what is behind.
@@ -131,6 +133,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
+        GlFlush.Now();
     }
 
     /// <summary>The frame's scene is hidden behind the UI: only the screen is cleared and nothing counts as drawn.</summary>
