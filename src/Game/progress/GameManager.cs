@@ -257,20 +257,27 @@ public sealed class GameManager : Behaviour
 
     private void CloseOfferPanel(CanvasGroup? parent, Transform? panel)
     {
-        if (parent == null || panel == null)
+        // A reward can close a panel that is not open (the free coins of the spin wheel's notice): no slide, no sound.
+        if (parent == null || panel == null || !parent.GameObject.ActiveSelf || !parent.Interactable)
         {
             return;
         }
 
+        parent.Interactable = false;
+        parent.BlocksRaycasts = false;
+        SlideOut(parent, panel);
+        playSound("swipe");
+    }
+
+    // Apart from the checks above: its closure is made on entry, and a panel that is not open must cost nothing.
+    private static void SlideOut(CanvasGroup parent, Transform panel)
+    {
         panel.KillTweens();
         panel.LocalMoveYTo(PanelHiddenY, PanelSlideSeconds).SetUpdate(true).OnComplete(() =>
         {
             panel.GameObject.SetActive(false);
             parent.GameObject.SetActive(false);
         });
-        parent.Interactable = false;
-        parent.BlocksRaycasts = false;
-        playSound("swipe");
     }
 
     private static void SetLocalY(Transform transform, float y)

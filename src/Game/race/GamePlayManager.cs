@@ -100,12 +100,16 @@ public sealed class GamePlayManager : Behaviour
     private static readonly WaitForSeconds LevelLoadWait = new(0.1f);
     private const float PayWaitSeconds = 0.1f;
     private const float LostPanelSeconds = 7f;
-    private static readonly WaitForSeconds HalfSecond = new(0.5f);
 
     private readonly Action xScaleGiveRewardCall;
     private readonly Action xScaleGiveRewardInGameCall;
     private readonly Action giveRewardCoinsCall;
     private bool doubleRewardPaid;
+
+    // The boost's start and the double's way to the lobby wait from Update rather than routines, so a reward starts none.
+    private const float HalfSecondWait = 0.5f;
+    private Deadline boostStart;
+    private Deadline lobbyAfterDouble;
     private readonly Action hideFade;
     private readonly Func<bool> gameStarted;
     private int timerd;
@@ -462,9 +466,9 @@ public sealed class GamePlayManager : Behaviour
             player.increaseShape();
         }
 
-        if (!isGameStart && menuPanel is { ActiveSelf: true } && GameObject.ActiveInHierarchy)
+        if (!isGameStart && menuPanel is { ActiveSelf: true })
         {
-            StartCoroutine(boostRoutine());
+            boostStart.Arm(World.Time, HalfSecondWait);
         }
     }
 
@@ -496,7 +500,7 @@ public sealed class GamePlayManager : Behaviour
         }
 
         setEndButtonsInteractable(false);
-        StartCoroutine(doubleRewardRoutine());
+        lobbyAfterDouble.Arm(World.Time, HalfSecondWait);
     }
 
     public void loadLevelScene()
@@ -712,6 +716,17 @@ public sealed class GamePlayManager : Behaviour
         {
             stepLevelFail();
         }
+
+        // PLAY, or another panel over the menu, may have come before the boost's start.
+        if (boostStart.Expire(World.Time) && menuPanel is { ActiveSelf: true })
+        {
+            startGameplay();
+        }
+
+        if (lobbyAfterDouble.Expire(World.Time))
+        {
+            SceneLoader.LoadScene(MyPlayerPrefs.Lobby);
+        }
     }
 
     protected override void OnDestroy()
@@ -897,22 +912,6 @@ public sealed class GamePlayManager : Behaviour
         }
     }
 
-    private IEnumerator boostRoutine()
-    {
-        yield return HalfSecond;
-
-        // PLAY, or another panel over the menu, may have come first.
-        if (menuPanel is { ActiveSelf: true })
-        {
-            startGameplay();
-        }
-    }
-
-    private IEnumerator doubleRewardRoutine()
-    {
-        yield return HalfSecond;
-        SceneLoader.LoadScene(MyPlayerPrefs.Lobby);
-    }
 
     private void setEndButtonsInteractable(bool value)
     {

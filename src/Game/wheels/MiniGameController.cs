@@ -21,6 +21,7 @@ public sealed class MiniGameController : Behaviour
     public const string NotEnoughGoldWarning = "Player does not have enough gold. Here you should open the shop for in app purchase.";
     public const string NoRewardForAngle = "There is no reward for this angle, please check angles";
     public const int StartingGold = 100;
+    public const string DoubledLine = "Rewards multiplier setted as 2";
 
     /// <summary>The stored totals' default keys: gold, energy, life, money, then the four gems.</summary>
     public static readonly IReadOnlyList<string> TotalKeys = new[] { "totalGold", "totalEnergy", "totalLife", "totalMoney", "totalGem1", "totalGem2", "totalGem3", "totalGem4" };
@@ -247,7 +248,7 @@ public sealed class MiniGameController : Behaviour
         }
 
         rewardMultiplier = 2;
-        World.Log.Info("Rewards multiplier setted as " + 2);
+        World.Log.Info(DoubledLine);
         ClaimReward();
     }
 

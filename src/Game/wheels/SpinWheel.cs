@@ -1,5 +1,3 @@
-using System.Collections;
-using Engine.Coroutines;
 using Engine.Core;
 using Engine.Mathematics;
 
@@ -25,9 +23,18 @@ public sealed class SpinWheel : Behaviour
     public Action<int>? sectorHandler;
 
     private float angle;
-    private Coroutine? run;
 
-    public bool isRunning => run is { IsFinished: false };
+    // The run steps from Update rather than a routine, so a spin starts none: its steps, the slowing and speeding
+    // parts of them, the steps done and the game time not yet stepped; the first step comes the frame after the start.
+    private bool running;
+    private int steps;
+    private int slowing;
+    private int speeding;
+    private int done;
+    private float pending;
+    private int startFrame;
+
+    public bool isRunning => running;
 
     /// <summary>The wheel's angle in degrees, 0 to under 360, kept exactly (not read back from the rotation).</summary>
     public float Angle => angle;
@@ -43,7 +50,14 @@ public sealed class SpinWheel : Behaviour
             return false;
         }
 
-        run = StartCoroutine(Turn(World.Random.Range(minimumSeconds, maximumSeconds)));
+        var seconds = World.Random.Range(minimumSeconds, maximumSeconds);
+        steps = Math.Max(1, (int)MathF.Round(seconds / StepSeconds));
+        slowing = Math.Min(steps, (int)MathF.Round(slowingSeconds / StepSeconds));
+        speeding = steps - slowing;
+        done = 0;
+        pending = 0f;
+        startFrame = World.Time.FrameCount;
+        running = true;
         return true;
     }
 
@@ -65,40 +79,38 @@ public sealed class SpinWheel : Behaviour
     protected override void OnDisable()
     {
         // A run cut short by its panel closing still lands and reports, so a paid spin always pays out.
-        if (run is { IsFinished: false })
+        if (running)
         {
-            StopCoroutine(run);
-            run = null;
+            running = false;
             sectorHandler?.Invoke(SectorOf(angle));
         }
     }
 
     // The run's steps follow game time (as many 0.01 s steps as have passed each frame), so it lasts its drawn time
     // at any frame rate instead of one step per frame.
-    private IEnumerator Turn(float seconds)
+    protected override void Update()
     {
-        var steps = Math.Max(1, (int)MathF.Round(seconds / StepSeconds));
-        var slowing = Math.Min(steps, (int)MathF.Round(slowingSeconds / StepSeconds));
-        var speeding = steps - slowing;
-        var done = 0;
-        var pending = 0f;
-        while (done < steps)
+        if (!running || World.Time.FrameCount == startFrame)
         {
-            yield return null;
-            pending += World.Time.DeltaTime;
-            while (pending >= StepSeconds && done < steps)
-            {
-                pending -= StepSeconds;
-                done++;
-                var left = steps - done;
-                var degrees = left > slowing
-                    ? topDegreesPerStep * done / Math.Max(1, speeding)
-                    : topDegreesPerStep * left / Math.Max(1, slowing);
-                SetAngle(angle + degrees);
-            }
+            return;
         }
 
-        run = null;
-        sectorHandler?.Invoke(SectorOf(angle));
+        pending += World.Time.DeltaTime;
+        while (pending >= StepSeconds && done < steps)
+        {
+            pending -= StepSeconds;
+            done++;
+            var left = steps - done;
+            var degrees = left > slowing
+                ? topDegreesPerStep * done / Math.Max(1, speeding)
+                : topDegreesPerStep * left / Math.Max(1, slowing);
+            SetAngle(angle + degrees);
+        }
+
+        if (done >= steps)
+        {
+            running = false;
+            sectorHandler?.Invoke(SectorOf(angle));
+        }
     }
 }

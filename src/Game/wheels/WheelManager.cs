@@ -44,7 +44,28 @@ public sealed class WheelManager : Behaviour
 
     public WheelManager() => getMoneyCall = GetMoney;
 
-    public static string CapKey(int cap) => CapItemKey + cap.ToString(CultureInfo.InvariantCulture);
+    public static string CapKey(int cap) => cap >= 0 && cap < CapKeys.Length ? CapKeys[cap] : CapItemKey + cap.ToString(CultureInfo.InvariantCulture);
+
+    // Made once, so a spin's end builds no key or caption.
+    private static readonly string[] CapKeys = MakeCapKeys();
+    private static readonly string[] WinTexts = Array.ConvertAll(CoinsOfSector, coins => "YOU GOT " + coins.ToString(CultureInfo.InvariantCulture) + " COINS!");
+
+    private static string[] MakeCapKeys()
+    {
+        var highest = 0;
+        foreach (var cap in CapOfSector)
+        {
+            highest = Math.Max(highest, cap);
+        }
+
+        var keys = new string[highest + 1];
+        for (var cap = 0; cap < keys.Length; cap++)
+        {
+            keys[cap] = CapItemKey + cap.ToString(CultureInfo.InvariantCulture);
+        }
+
+        return keys;
+    }
 
     public void Spin()
     {
@@ -136,7 +157,7 @@ public sealed class WheelManager : Behaviour
         {
             var coins = CoinsOfSector[index];
             MyPlayerPrefs.addCoins(coins, MoneyPath.SpinWheelPrize);
-            winT?.SetText("YOU GOT " + coins.ToString(CultureInfo.InvariantCulture) + " COINS!");
+            winT?.SetText(WinTexts[index]);
             win?.SetActive(true);
             AudioManager.instance?.play("winCoin");
             GamePlayManager.instance?.updateCoins();
