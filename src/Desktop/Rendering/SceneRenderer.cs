@@ -12,8 +12,9 @@ namespace Desktop.Rendering;
 /// <summary>
 /// Draws a world's 3D scene through its main camera: the sky gradient, then every live shape renderer that the
 /// frustum holds and the fog does not wholly hide, batched into one instanced draw per mesh (opaque first, near to
-/// far; round shapes that cover few pixels take a coarser mesh), then blob shadows, then transparent shapes and particles. Shapes between the eye and what the camera follows, or right against the eye,
-/// are drawn see-through. Allocates nothing per frame once its buffers have grown to the scene.
+/// far; round shapes that cover few pixels take a coarser mesh), then blob shadows, then transparent shapes and
+/// particles. Shapes between the eye and what the camera follows, or right against the eye, are drawn see-through.
+/// Allocates nothing per frame once its buffers have grown to the scene.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
