@@ -35,23 +35,8 @@ public sealed class SoakTests
         var errors = new List<string>();
         var tail = new Queue<string>();
         var wheelsOpened = new HashSet<string>();
-        int prizeTurnPresses = 0, prizeTurnsRefused = 0;
-        var prizeTurnPending = false;
         log.Written += entry =>
         {
-            // A refusal counts against the autopilot's turn press before it; the monkey's own refused presses
-            // (it presses the turn button too) come with no press of the autopilot's pending.
-            if (entry.Text.StartsWith("autopilot presses ", StringComparison.Ordinal))
-            {
-                prizeTurnPending = entry.Text == "autopilot presses TurnButton";
-                prizeTurnPresses += prizeTurnPending ? 1 : 0;
-            }
-            else if (entry.Text == MiniGameController.NotEnoughGoldWarning && prizeTurnPending)
-            {
-                prizeTurnsRefused++;
-                prizeTurnPending = false;
-            }
-
             foreach (var opener in WheelOpeners)
             {
                 if (entry.Text == "autopilot presses " + opener)
@@ -84,6 +69,17 @@ public sealed class SoakTests
         // The short form races level 1 every time so its samples compare; the long form follows the stored level.
         using var game = new HeadlessGame(seed: 21, level: LongRun.Enabled ? null : 0, store: store, log: log, analytics: analytics);
         var round = new RaceRound(game);
+
+        // A prize wheel turn, whoever pressed for it (the monkey spends the wheel's gold as readily as the autopilot):
+        // the frame its wheel starts turning.
+        var prizeTurns = 0;
+        var prizeWheelTurning = false;
+        round.AfterFrame = _ =>
+        {
+            var turning = MiniGameController.ins?.isStarted == true;
+            prizeTurns += turning && !prizeWheelTurning ? 1 : 0;
+            prizeWheelTurning = turning;
+        };
         var ledger = new Ledger(Wallet.Balance);
         Wallet.Observer = ledger;
         var save = folder.File(KeyValueStore.FileName);
@@ -157,7 +153,6 @@ public sealed class SoakTests
         // The autopilot visits one of the race menu's wheels, or the shop, before each of its races: every way of
         // spending and winning is met along the way.
         Assert.True(wheelsOpened.Count == WheelOpeners.Length, "the autopilot opened only these wheels: " + string.Join(", ", wheelsOpened));
-        var prizeTurns = prizeTurnPresses - prizeTurnsRefused;
         var spent = "purchases " + ledger.Count(MoneyPath.ShopPurchase) + ", lotteries " + ledger.Count(MoneyPath.Lottery) +
             ", fortune wheel turns " + ledger.Count(MoneyPath.FortuneWheel) + ", spin wheel turns " + ledger.Count(MoneyPath.SpinWheelTurn) +
             ", prize wheel turns " + prizeTurns + ", lobby payments " + ledger.Count(MoneyPath.LobbyPayment) +
