@@ -158,54 +158,40 @@ public sealed class GameManager : Behaviour
 
     protected override void LateUpdate()
     {
-        StepInterstitial();
-        StepRewarded();
+        StepShow(ref interstitialStep, ref interstitialWait, adLoadingPanel, rewarded: false);
+        StepShow(ref rewardedStep, ref rewardedWait, watchAdLoadingPanel, rewarded: true);
     }
 
-    private void StepRewarded()
+    // One step of an ad's waits (see the step fields): the loading panel goes and the real half second starts, then
+    // the show and the tenth after it, then the panel goes again.
+    private void StepShow(ref int step, ref Deadline wait, GameObject? loadingPanel, bool rewarded)
     {
-        if (rewardedStep == 1)
+        if (step == 1)
         {
-            rewardedStep = 2;
-            watchAdLoadingPanel?.SetActive(false);
-            rewardedWait.ArmRealtime(World.Time, beforeAdWait.Seconds);
+            step = 2;
+            loadingPanel?.SetActive(false);
+            wait.ArmRealtime(World.Time, beforeAdWait.Seconds);
         }
-        else if (rewardedWait.Expire(World.Time))
+        else if (wait.Expire(World.Time))
         {
-            if (rewardedStep == 2)
+            if (step == 2)
             {
-                rewardedStep = 3;
-                MaxAdManager.Instance?.ShowRewardedAd(callRewardAction ??= callRewardFunc);
-                rewardedWait.ArmRealtime(World.Time, afterAdWait.Seconds);
+                step = 3;
+                if (rewarded)
+                {
+                    MaxAdManager.Instance?.ShowRewardedAd(callRewardAction ??= callRewardFunc);
+                }
+                else
+                {
+                    MaxAdManager.Instance?.ShowGamePlayInterstitial();
+                }
+
+                wait.ArmRealtime(World.Time, afterAdWait.Seconds);
             }
             else
             {
-                rewardedStep = 0;
-                watchAdLoadingPanel?.SetActive(false);
-            }
-        }
-    }
-
-    private void StepInterstitial()
-    {
-        if (interstitialStep == 1)
-        {
-            interstitialStep = 2;
-            adLoadingPanel?.SetActive(false);
-            interstitialWait.ArmRealtime(World.Time, beforeAdWait.Seconds);
-        }
-        else if (interstitialWait.Expire(World.Time))
-        {
-            if (interstitialStep == 2)
-            {
-                interstitialStep = 3;
-                MaxAdManager.Instance?.ShowGamePlayInterstitial();
-                interstitialWait.ArmRealtime(World.Time, afterAdWait.Seconds);
-            }
-            else
-            {
-                interstitialStep = 0;
-                adLoadingPanel?.SetActive(false);
+                step = 0;
+                loadingPanel?.SetActive(false);
             }
         }
     }
