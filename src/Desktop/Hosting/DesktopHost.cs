@@ -61,6 +61,7 @@ public sealed class DesktopHost
 
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow((int)OpeningSize.X, (int)OpeningSize.Y, "Charge Dash");
+        DisplayProbe.Release();
         try
         {
             // A failure to open the data folder's services surfaces here, as it did before the window opened.

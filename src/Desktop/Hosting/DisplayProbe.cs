@@ -6,8 +6,15 @@ namespace Desktop.Hosting;
 /// Asks the X server whether a window can be opened, before raylib tries: raylib's window start-up kills the
 /// process inside native code when there is no usable display.
 /// </summary>
+/// <remarks>
+/// The probe's connection stays open until the window has its own (<see cref="Release"/>): an X server left with no
+/// client resets itself, and the window's connection then waits for the reset (about 50 ms under Xvfb).
+/// </remarks>
 public static class DisplayProbe
 {
+    private static nint closeDisplay;
+    private static nint openDisplay;
+
     public const string NoDisplayMessage =
         "charge-dash: no usable display (DISPLAY is unset or cannot be opened); run with --headless to play without a window";
 
@@ -45,8 +52,25 @@ public static class DisplayProbe
                 return false;
             }
 
-            ((delegate* unmanaged<nint, int>)close)(display);
+            closeDisplay = close;
+            openDisplay = display;
             return true;
         }
+    }
+
+    /// <summary>Closes the probe's connection; call once the window is open (or will not be).</summary>
+    public static void Release()
+    {
+        if (openDisplay == 0)
+        {
+            return;
+        }
+
+        unsafe
+        {
+            ((delegate* unmanaged<nint, int>)closeDisplay)(openDisplay);
+        }
+
+        openDisplay = 0;
     }
 }
