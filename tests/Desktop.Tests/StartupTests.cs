@@ -100,6 +100,27 @@ public class StartupTests
     }
 
     [Fact]
+    public void The_first_frame_that_would_draw_the_scene_shows_the_sky_and_the_UI_alone()
+    {
+        // The scene fades in over the next frames; the window tests' later screenshots see it whole. The showcase
+        // scene has its first frame ready at once, where the race in a debug build may still be loading.
+        using var folder = new TempFolder();
+        using var display = new PrivateXvfb(90, 70);
+        var shot = System.IO.Path.Combine(folder.Path, "first.png");
+        var result = GameProcess.Run(["--scene", "Demo", "--mute", "--frames", "1", "--screenshot", shot, "--data-dir", folder.Path], display.Display, Timeout);
+        Assert.True(result.ExitCode == 0, result.ToString());
+        var image = PngImage.Load(shot);
+
+        // Below the panels, where the road and the racers will be, there is only the horizon colour...
+        var horizon = image.Share(0, image.Width, 420, 480, static p => Math.Abs(p.R - 0xD8) < 6 && Math.Abs(p.G - 0xF1) < 6 && Math.Abs(p.B - 0xFF) < 6);
+        Assert.True(horizon > 0.95, "only " + horizon.ToString("P0") + " of the road's band is the horizon colour");
+
+        // ...while the panel's orange Play button already shows.
+        var orange = image.Share(40, 280, 190, 260, static p => p.R > 230 && p.G is > 110 and < 180 && p.B < 70);
+        Assert.True(orange > 0.3, "only " + orange.ToString("P0") + " of Play's place is orange");
+    }
+
+    [Fact]
     public void After_a_headless_race_with_banners_the_analytics_file_holds_impression_events_with_their_eight_parameters()
     {
         using var folder = new TempFolder();

@@ -5,11 +5,13 @@ namespace Desktop.Rendering;
 
 /// <summary>
 /// Draws a frame into the window: the 3D scene, then each 2D layer (UI, overlays) in the order added. A frame whose
-/// layers hide the whole scene (a full-screen fade or loading card) skips the 3D pass.
+/// layers hide the whole scene (a full-screen fade or loading card) skips the 3D pass, and so does the first frame that
+/// would draw it, from whose sky the scene then fades in (<see cref="SceneReveal"/>).
 /// </summary>
 public sealed class DesktopFrameRenderer : IFrameRenderer, IDisposable
 {
     private readonly List<IOverlayLayer> layers = new();
+    private readonly SceneReveal reveal = new();
 
     public DesktopFrameRenderer()
     {
@@ -31,9 +33,14 @@ public sealed class DesktopFrameRenderer : IFrameRenderer, IDisposable
             hidden = layers[i].HidesScene(world, width, height);
         }
 
+        var skyCover = reveal.Cover(world.Time.UnscaledTime, hidden);
         if (hidden)
         {
             Scene.RenderHidden();
+        }
+        else if (skyCover >= 1f)
+        {
+            Scene.RenderSky(world, width, height);
         }
         else
         {
@@ -43,6 +50,10 @@ public sealed class DesktopFrameRenderer : IFrameRenderer, IDisposable
             }
 
             Scene.Render(world, width, height);
+            if (skyCover > 0f)
+            {
+                Scene.CoverWithSky(world, width, height, skyCover);
+            }
         }
 
         for (var i = 0; i < layers.Count; i++)

@@ -23,8 +23,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     private const float NearEyeDistance = 6f;
     private static readonly Vector3 FocusHeight = new(0f, 1f, 0f);
 
-    private readonly MeshLibrary meshes = new();
-    private readonly LitShader shader = new();
+    // Uploaded on the first frame that draws the scene, so the window's first frame (the sky and the UI) waits for neither.
+    private MeshLibrary? meshes;
+    private LitShader? shader;
     private readonly InstanceBuffer[] opaque = NewBuffers();
     private readonly InstanceBuffer[] transparent = NewBuffers();
     private readonly InstanceBuffer shadows = new();
@@ -63,21 +64,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         var top = RaylibSpace.ToRaylib(settings.SkyTop);
         var horizon = RaylibSpace.ToRaylib(settings.SkyHorizon);
         var gradientEnd = SkyGradientEnd(camera, height, aspect);
-        Raylib.ClearBackground(horizon);
-        DrawnCount = 0;
-        CulledCount = 0;
-        BatchCount = 0;
-        TriangleCount = 0;
         if (camera == null)
         {
-            if (gradientEnd > 0)
-            {
-                Raylib.DrawRectangleGradientV(0, 0, width, gradientEnd, top, horizon);
-            }
-
-            particles.Clear();
+            RenderSky(world, width, height);
             return;
         }
+
+        Raylib.ClearBackground(horizon);
+        ResetCounts();
+        var meshes = this.meshes ??= new MeshLibrary();
+        var shader = this.shader ??= new LitShader();
 
         var position = camera.Transform.Position;
         var followed = camera.GetComponent<FollowCameraRig>()?.Follow;
@@ -115,7 +111,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             Draw(meshes.InSlot(k), shader.Material, opaque[k]);
         }
 
-        DrawPatterned(transparentPass: false);
+        DrawPatterned(meshes, shader, transparentPass: false);
         Rlgl.DrawRenderBatchActive();
         GlFlush.Now();
         DrawSkyBehind(top, horizon, gradientEnd, height);
@@ -129,7 +125,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             Draw(meshes.InSlot(k), shader.Material, transparent[k]);
         }
 
-        DrawPatterned(transparentPass: true);
+        DrawPatterned(meshes, shader, transparentPass: true);
         Draw(meshes.Particle, shader.Material, particles);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
@@ -141,17 +137,50 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void RenderHidden()
     {
         Raylib.ClearBackground(Raylib_cs.Color.Black);
+        ResetCounts();
+        particles.Clear();
+    }
+
+    /// <summary>The sky alone, as the camera sees it, and nothing of the scene (which counts as not drawn).</summary>
+    public void RenderSky(World world, int width, int height)
+    {
+        Raylib.ClearBackground(RaylibSpace.ToRaylib(RenderSettings.For(world).SkyHorizon));
+        ResetCounts();
+        particles.Clear();
+        CoverWithSky(world, width, height, 1f);
+    }
+
+    /// <summary>Lays the sky over the whole drawn scene at <paramref name="cover"/> opacity (0 to 1).</summary>
+    public void CoverWithSky(World world, int width, int height, float cover)
+    {
+        var settings = RenderSettings.For(world);
+        var alpha = (byte)MathF.Round(Math.Clamp(cover, 0f, 1f) * 255f);
+        var top = RaylibSpace.ToRaylib(settings.SkyTop) with { A = alpha };
+        var horizon = RaylibSpace.ToRaylib(settings.SkyHorizon) with { A = alpha };
+        var gradientEnd = SkyGradientEnd(Camera.Main(world), height, height > 0 ? (float)width / height : 1f);
+        if (gradientEnd > 0)
+        {
+            Raylib.DrawRectangleGradientV(0, 0, width, gradientEnd, top, horizon);
+        }
+
+        if (gradientEnd < height)
+        {
+            Raylib.DrawRectangle(0, gradientEnd, width, height - gradientEnd, horizon);
+        }
+    }
+
+    private void ResetCounts()
+    {
         DrawnCount = 0;
         CulledCount = 0;
         BatchCount = 0;
         TriangleCount = 0;
-        particles.Clear();
     }
 
     public void Dispose()
     {
-        meshes.Dispose();
-        shader.Dispose();
+        meshes?.Dispose();
+        shader?.Dispose();
     }
 
     internal static InstanceBuffer[] NewBuffers()
@@ -405,7 +434,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         return batch.Buffers;
     }
 
-    private void DrawPatterned(bool transparentPass)
+    private void DrawPatterned(MeshLibrary meshes, LitShader shader, bool transparentPass)
     {
         for (var i = 0; i < patternedCount; i++)
         {
