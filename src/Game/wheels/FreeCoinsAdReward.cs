@@ -9,7 +9,10 @@ public sealed class FreeCoinsAdReward : Behaviour
 {
     public int coinsToGive;
 
-    private Action? reward;
+    // Made with the button, so its first press in a scene makes no delegate.
+    private readonly Action reward;
+
+    public FreeCoinsAdReward() => reward = Pay;
 
     public void adButtonClicked()
     {
@@ -18,6 +21,8 @@ public sealed class FreeCoinsAdReward : Behaviour
             return;
         }
 
-        rewards.ShowRewardedAd(reward ??= () => GameManager.instance?.giveFreeCoinsReward(coinsToGive));
+        rewards.ShowRewardedAd(reward);
     }
+
+    private void Pay() => GameManager.instance?.giveFreeCoinsReward(coinsToGive);
 }

@@ -27,6 +27,7 @@ public sealed class VideoAllocationTests
     [InlineData("shop unlock", "untire|ShopButton|Character 3", "UnlockAdButton")]
     [InlineData("won x2", "PLAY|win", "DoubleCoinsButton")]
     [InlineData("in-game offer", "PLAY|offer", "InGameRewardButton")]
+    [InlineData("spin notice free coins", "poor|SpinWheelButton|SpinButton", "FreeCoinsButton")]
     public void A_video_asked_for_and_paid_allocates_in_no_frame(string name, string prepare, string button)
     {
         using var log = new EngineLog(writeToConsole: false);
@@ -57,6 +58,10 @@ public sealed class VideoAllocationTests
                 {
                     case "wait":
                         game.RunFor(8);
+                        break;
+                    case "poor":
+                        // Too few coins for a spin, so SPIN shows the notice with its free coins.
+                        MyPlayerPrefs.setCoins(100);
                         break;
                     case "untire":
                         // Character 3 takes two videos: each pass gives the first, so none unlocks it.
