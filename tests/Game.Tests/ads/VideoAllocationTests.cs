@@ -1,8 +1,11 @@
+using System.Numerics;
 using Engine.Diagnostics;
+using Engine.Physics;
 using Engine.Services;
 using Game.Progress;
 using Game.Race;
 using Game.Scenes;
+using Game.Wheels;
 using Xunit.Abstractions;
 
 namespace Game.Tests.Ads;
@@ -14,11 +17,14 @@ namespace Game.Tests.Ads;
 /// </summary>
 public sealed class VideoAllocationTests
 {
+    // Not a button: the player steps onto level 2's full-battery pad and stands there until its video has paid.
+    private const string Pad = "pad";
+
     private readonly ITestOutputHelper output;
     public VideoAllocationTests(ITestOutputHelper output) => this.output = output;
 
-    // Steps before the press (prepare), then the press of the video button; measured from the press until the video
-    // closed and 5 s more (a spin the video paid for runs to its end), or until the scene load the reward starts.
+    // Steps before the press (prepare), then the press of the video button (or the step onto the pad, whose countdown
+    // asks for the video); measured from the press until the video closed and 5 s more (a spin the video paid for runs to its end), or until the scene load the reward starts.
     [Theory]
     [InlineData("spin wheel video", "SpinWheelButton", "VideoSpinButton")]
     [InlineData("fortune video turn", "WheelButton|FreeTurnButton|wait|CloseDoubleReward|wait", "PaidTurnButton")]
@@ -28,12 +34,13 @@ public sealed class VideoAllocationTests
     [InlineData("won x2", "PLAY|win", "DoubleCoinsButton")]
     [InlineData("in-game offer", "PLAY|offer", "InGameRewardButton")]
     [InlineData("spin notice free coins", "poor|SpinWheelButton|SpinButton", "FreeCoinsButton")]
+    [InlineData("full-battery pad", "PLAY", Pad)]
     public void A_video_asked_for_and_paid_allocates_in_no_frame(string name, string prepare, string button)
     {
         using var log = new EngineLog(writeToConsole: false);
         using var folder = new TempFolder("video-alloc");
         using var analytics = AnalyticsSink.Open(folder.Path, log);
-        using var game = new GameFixture(beforeInstall: w =>
+        using var game = new GameFixture(button == Pad ? new GameStartOptions { StartScene = "GamePlay", Level = 1 } : null, beforeInstall: w =>
         {
             w.Ads.AutoCloseFullscreen = true;
             w.Store.SetInt("ownCoins", 100);
@@ -83,14 +90,25 @@ public sealed class VideoAllocationTests
             }
 
             game.RunFor(0.5);
-            Assert.True(game.RunUntil(() => game.World.AdOverlay == null && game.Ui.TryGetClickPoint(button, out _), 10), button + " cannot be pressed");
-            game.Ui.TryGetClickPoint(button, out var point);
-            game.Host.Input.Click(point);
+            var player = game.Race.playerController!;
+            if (button == Pad)
+            {
+                var pad = game.World.FindObjectOfType<FullBatteryAdManager>()!.Transform.Position;
+                player.Transform.Position = new Vector3(pad.X, player.Transform.Position.Y, pad.Z);
+                player.GetComponent<Rigidbody>()!.Velocity = Vector3.Zero;
+            }
+            else
+            {
+                Assert.True(game.RunUntil(() => game.World.AdOverlay == null && game.Ui.TryGetClickPoint(button, out _), 10), button + " cannot be pressed");
+                game.Ui.TryGetClickPoint(button, out var point);
+                game.Host.Input.Click(point);
+            }
+
             long bytes = 0;
             var frames = new List<string>();
             var shown = false;
             var after = -1;
-            for (var f = 0; f < 60 * 12 && (after < 0 || f <= after); f++)
+            for (var f = 0; f < 60 * 16 && (after < 0 || f <= after); f++)
             {
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 game.Step();
@@ -114,6 +132,11 @@ public sealed class VideoAllocationTests
             }
 
             Assert.True(shown, name + ": the video did not show");
+            if (button == Pad)
+            {
+                Assert.Equal(player.maxBatteryCollect, player.currentBatteryCollect);
+            }
+
             output.WriteLine(name + " pass " + pass + ": " + bytes + " B " + string.Join(", ", frames));
             if (pass == 2)
             {
