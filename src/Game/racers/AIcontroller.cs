@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Engine.Core;
 using Engine.Coroutines;
@@ -68,13 +67,17 @@ public sealed class AIcontroller : Actors
     public Battery batteryType;
     public bool isGoingPlace;
 
-    private static readonly WaitForSeconds RunPoseDelay = new(0.1f);
+    private const float RunPoseDelaySeconds = 0.1f;
 
     private readonly AIDetour detour = new();
     private Collider? body;
 
     // Getting up again runs from Update, so a knock-down allocates no routine.
     private Deadline getUp;
+
+    // The run pose is set again a moment after the start without a routine, so the race's start allocates none. It is
+    // set from LateUpdate, after this frame's Updates, where the routine's wait ended.
+    private Deadline runPoseAgain;
 
     /// <summary>True from the knock-down contact until the racer walks again.</summary>
     public bool IsKnockedDown { get; private set; }
@@ -89,7 +92,7 @@ public sealed class AIcontroller : Actors
         setAnimTrig(MyPlayerPrefs.run);
         if (GameObject.ActiveInHierarchy)
         {
-            StartCoroutine(runPoseAgain());
+            runPoseAgain.Arm(World.Time, RunPoseDelaySeconds);
         }
     }
 
@@ -287,8 +290,20 @@ public sealed class AIcontroller : Actors
         }
     }
 
+    protected override void LateUpdate()
+    {
+        if (runPoseAgain.Expire(World.Time))
+        {
+            setAnimTrig(MyPlayerPrefs.run);
+        }
+    }
+
     // Like a routine of the object, a knock-down in progress ends where it is.
-    protected override void OnDisable() => getUp.Cancel();
+    protected override void OnDisable()
+    {
+        getUp.Cancel();
+        runPoseAgain.Cancel();
+    }
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -567,12 +582,6 @@ public sealed class AIcontroller : Actors
         }
 
         IsKnockedDown = false;
-    }
-
-    private IEnumerator runPoseAgain()
-    {
-        yield return RunPoseDelay;
-        setAnimTrig(MyPlayerPrefs.run);
     }
 
     private void clearTiles()

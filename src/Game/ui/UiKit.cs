@@ -166,6 +166,9 @@ public static class UiKit
         area.AnchorMax = new Vector2(1f, 0f);
         area.SizeDelta = new Vector2(0f, 520f);
         var joystick = area.GameObject.AddComponent<Joystick>();
+        // The clear catcher of presses comes with the stick: added at its first showing, it was made in the race's
+        // start frame.
+        area.GameObject.AddComponent<Image>().Color = Color.Clear;
         var background = Rect(area.Transform, name + " base", UiAnchor.BottomLeft, new Vector2(200f, 200f), Vector2.Zero);
         var baseImage = background.GameObject.AddComponent<Image>();
         baseImage.Sprite = SpriteKind.Circle;

@@ -24,8 +24,10 @@ public sealed class VideoAllocationTests
     public VideoAllocationTests(ITestOutputHelper output) => this.output = output;
 
     // Steps before the press (prepare), then the press of the video button (or the step onto the pad, whose countdown
-    // asks for the video); measured from the press until the video closed and 5 s more (a spin the video paid for runs to its end), or until the scene load the reward starts.
+    // asks for the video); measured from the press until the video closed and 5 s more (a spin the video paid for
+    // runs to its end, the boost's race starts), or until the scene load the reward starts.
     [Theory]
+    [InlineData("boost", "", "BoostButton")]
     [InlineData("spin wheel video", "SpinWheelButton", "VideoSpinButton")]
     [InlineData("fortune video turn", "WheelButton|FreeTurnButton|wait|CloseDoubleReward|wait", "PaidTurnButton")]
     [InlineData("fortune double", "WheelButton|FreeTurnButton|wait", "DoubleRewardButton")]
@@ -132,9 +134,15 @@ public sealed class VideoAllocationTests
             }
 
             Assert.True(shown, name + ": the video did not show");
+            // What the video paid for: the pad's full load, the boost's race started.
             if (button == Pad)
             {
                 Assert.Equal(player.maxBatteryCollect, player.currentBatteryCollect);
+            }
+
+            if (button == "BoostButton")
+            {
+                Assert.True(game.Race.isGameStart, "the boost did not start the race");
             }
 
             output.WriteLine(name + " pass " + pass + ": " + bytes + " B " + string.Join(", ", frames));

@@ -6,10 +6,10 @@ using Xunit.Abstractions;
 namespace Game.Tests.Race;
 
 /// <summary>
-/// Racing allocates nothing once the engine's pools have their working size: pick-ups, knock-downs, rides, stage
-/// changes, the banner's refreshes, the in-game ad offer with the interstitial its NO THANKS brings, and the
-/// deciding frame of a won or a lost race (coins paid, progress stored, the win countdown or the way to the lost
-/// panel) cost no routine, list or string.
+/// Racing allocates nothing once the engine's pools have their working size: the start PLAY gives, pick-ups,
+/// knock-downs, rides, stage changes, the banner's refreshes, the in-game ad offer with the interstitial its NO THANKS
+/// brings, and the deciding frame of a won or a lost race (coins paid, progress stored, the win countdown or the way
+/// to the lost panel) cost no routine, list or string.
 /// </summary>
 public sealed class SteadyRaceAllocationTests
 {
@@ -48,9 +48,20 @@ public sealed class SteadyRaceAllocationTests
         PlayerAutopilot.Attach(game.World, game.Host.Input, AutoplayMode.Loop);
         var first = game.OpenRace();
         Assert.True(game.RunUntil(() => first.isPLayerReachEnd || first.isAiReachEnd, 240), "the first race did not end");
-        Assert.True(game.RunUntil(() => GamePlayManager.instance is { isGameStart: true } race && race != first, 120), "the second race did not start");
+        Assert.True(game.RunUntil(() => GamePlayManager.instance is { } race && race != first, 120), "the second race did not open");
 
+        // The frame the autopilot's PLAY starts the race in counts: the racers set off and the stick shows.
         var second = GamePlayManager.instance!;
+        long startBytes = 0;
+        for (var waited = 0; !second.isGameStart && waited < 60 * 60; waited++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            game.Step();
+            startBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Assert.True(second.isGameStart, "the second race did not start");
+        Assert.True(startBytes == 0, "the frame PLAY started the race in allocated " + startBytes + " B");
         if (result != "either")
         {
             foreach (var ai in second.aiController)
