@@ -50,6 +50,12 @@ public sealed class KeyValueStore : IDisposable
     private SqliteCommand? delete;
     private SqliteParameter? deleteKey;
     private SqliteCommand? deleteAll;
+
+    // A write's transaction runs through commands made once: the client's transaction object ran its BEGIN and its
+    // COMMIT through new commands on every write (~900 B). BEGIN IMMEDIATE is what it ran, so locking is the same.
+    private SqliteCommand? begin;
+    private SqliteCommand? commit;
+    private SqliteCommand? rollback;
     private bool clearAll;
     private bool writeFailing;
     private int framesUntilRetry;
@@ -238,9 +244,7 @@ public sealed class KeyValueStore : IDisposable
         }
 
         Save();
-        upsert?.Dispose();
-        delete?.Dispose();
-        deleteAll?.Dispose();
+        DisposeCommands();
         connection.Dispose();
         connection = null;
         dirty.Clear();
@@ -271,21 +275,20 @@ public sealed class KeyValueStore : IDisposable
             return;
         }
 
-        SqliteTransaction? transaction = null;
+        var begun = false;
         try
         {
-            transaction = connection.BeginTransaction();
+            begin!.ExecuteNonQuery();
+            begun = true;
             if (clearAll)
             {
-                deleteAll!.Transaction = transaction;
-                deleteAll.ExecuteNonQuery();
+                deleteAll!.ExecuteNonQuery();
             }
 
             foreach (var key in dirty)
             {
                 if (values.TryGetValue(key, out var value))
                 {
-                    upsert!.Transaction = transaction;
                     upsertKey!.Value = key;
                     switch (value.Kind)
                     {
@@ -303,13 +306,12 @@ public sealed class KeyValueStore : IDisposable
                             break;
                     }
 
-                    upsert.ExecuteNonQuery();
+                    upsert!.ExecuteNonQuery();
                 }
                 else
                 {
-                    delete!.Transaction = transaction;
                     deleteKey!.Value = key;
-                    delete.ExecuteNonQuery();
+                    delete!.ExecuteNonQuery();
                 }
             }
 
@@ -319,7 +321,8 @@ public sealed class KeyValueStore : IDisposable
                 Report(observer);
             }
 
-            transaction.Commit();
+            commit!.ExecuteNonQuery();
+            begun = false;
             observer?.Committed();
             dirty.Clear();
             clearAll = false;
@@ -332,21 +335,16 @@ public sealed class KeyValueStore : IDisposable
         }
         catch (Exception e) when (e is SqliteException or IOException or InvalidOperationException or UnauthorizedAccessException)
         {
-            try
+            if (begun)
             {
-                transaction?.Rollback();
-            }
-            catch (Exception rollbackError) when (rollbackError is SqliteException or InvalidOperationException)
-            {
-                // The failed commit may already have ended the transaction; nothing is left to undo.
+                begun = false;
+                RollBack();
             }
 
             // The open check reads only what it must, so damage can first show when a write lands on it. Retrying
             // would fail forever and lose the session's progress at exit; start a fresh file with everything instead.
             if (!replacing && e is SqliteException { SqliteErrorCode: var code } && (code & 0xFF) is SqliteCorrupt or SqliteNotADatabase)
             {
-                transaction?.Dispose();
-                transaction = null;
                 ReplaceCorruptFile(e.Message);
                 return;
             }
@@ -360,7 +358,23 @@ public sealed class KeyValueStore : IDisposable
         }
         finally
         {
-            transaction?.Dispose();
+            // Anything else thrown mid-write still leaves no transaction open on the connection.
+            if (begun)
+            {
+                RollBack();
+            }
+        }
+    }
+
+    private void RollBack()
+    {
+        try
+        {
+            rollback!.ExecuteNonQuery();
+        }
+        catch (Exception e) when (e is SqliteException or InvalidOperationException)
+        {
+            // The failed commit may already have ended the transaction; nothing is left to undo.
         }
     }
 
@@ -407,9 +421,7 @@ public sealed class KeyValueStore : IDisposable
         // Take over the fresh file's connection and write the whole present state into it.
         connection = fresh.connection;
         fresh.connection = null;
-        fresh.upsert?.Dispose();
-        fresh.delete?.Dispose();
-        fresh.deleteAll?.Dispose();
+        fresh.DisposeCommands();
         PrepareCommands(connection);
         log.Warning("progress store " + path + " turned out damaged while saving (" + reason + "); moved it aside to " + movedTo + " and saved the progress to a fresh store");
         clearAll = false;
@@ -432,12 +444,7 @@ public sealed class KeyValueStore : IDisposable
 
     private void CloseConnection()
     {
-        upsert?.Dispose();
-        delete?.Dispose();
-        deleteAll?.Dispose();
-        upsert = null;
-        delete = null;
-        deleteAll = null;
+        DisposeCommands();
         connection?.Dispose();
         connection = null;
     }
@@ -458,6 +465,29 @@ public sealed class KeyValueStore : IDisposable
 
         deleteAll = open.CreateCommand();
         deleteAll.CommandText = "DELETE FROM prefs";
+
+        begin = open.CreateCommand();
+        begin.CommandText = "BEGIN IMMEDIATE";
+        commit = open.CreateCommand();
+        commit.CommandText = "COMMIT";
+        rollback = open.CreateCommand();
+        rollback.CommandText = "ROLLBACK";
+    }
+
+    private void DisposeCommands()
+    {
+        upsert?.Dispose();
+        delete?.Dispose();
+        deleteAll?.Dispose();
+        begin?.Dispose();
+        commit?.Dispose();
+        rollback?.Dispose();
+        upsert = null;
+        delete = null;
+        deleteAll = null;
+        begin = null;
+        commit = null;
+        rollback = null;
     }
 
     private static OpenResult TryOpen(string path, EngineLog log, out KeyValueStore? store, out string reason)

@@ -175,6 +175,36 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_commit_of_a_changed_value_costs_only_its_commands_and_ends_its_transaction()
+    {
+        var path = folder.File(KeyValueStore.FileName);
+        using var store = KeyValueStore.Open(folder.Path, log);
+        for (var i = 0; i < 20; i++)
+        {
+            store.SetInt("coins", i);
+            store.Commit();
+        }
+
+        // Left is the SQLite client's cost of running the BEGIN, the row and the COMMIT (about 770 B); its own
+        // transaction object made two more commands on every write (about 1 660 B in all).
+        long most = 0;
+        for (var i = 0; i < 100; i++)
+        {
+            store.SetInt("coins", 100 + i);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            store.Commit();
+            most = Math.Max(most, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.InRange(most, 0, 1024);
+        Assert.Equal(199L, SqliteProbe.Scalar(path, "SELECT value FROM prefs WHERE key = 'coins'"));
+
+        // Each write's transaction ended: another connection can write at once.
+        SqliteProbe.Execute(path, "INSERT INTO prefs(key, kind, value) VALUES ('other', 'int', 1)");
+        Assert.Empty(log.Entries);
+    }
+
+    [Fact]
     public void A_number_kept_as_text_is_the_same_string_row_reads_back_either_way_and_is_stored_without_allocating()
     {
         var path = folder.File(KeyValueStore.FileName);
