@@ -57,19 +57,19 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public void Render(World world, int width, int height)
     {
-        var registry = RenderRegistry.For(world);
-        var settings = RenderSettings.For(world);
         var camera = Camera.Main(world);
-        var aspect = height > 0 ? (float)width / height : 1f;
-        var top = RaylibSpace.ToRaylib(settings.SkyTop);
-        var horizon = RaylibSpace.ToRaylib(settings.SkyHorizon);
-        var gradientEnd = SkyGradientEnd(camera, height, aspect);
         if (camera == null)
         {
             RenderSky(world, width, height);
             return;
         }
 
+        var registry = RenderRegistry.For(world);
+        var settings = RenderSettings.For(world);
+        var aspect = height > 0 ? (float)width / height : 1f;
+        var top = RaylibSpace.ToRaylib(settings.SkyTop);
+        var horizon = RaylibSpace.ToRaylib(settings.SkyHorizon);
+        var gradientEnd = SkyGradientEnd(camera, height, aspect);
         Raylib.ClearBackground(horizon);
         ResetCounts();
         var meshes = this.meshes ??= new MeshLibrary();

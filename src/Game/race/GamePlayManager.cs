@@ -100,19 +100,19 @@ public sealed class GamePlayManager : Behaviour
     private static readonly WaitForSeconds LevelLoadWait = new(0.1f);
     private const float PayWaitSeconds = 0.1f;
     private const float LostPanelSeconds = 7f;
+    private const float HalfSecondWait = 0.5f;
 
     private readonly Action xScaleGiveRewardCall;
     private readonly Action xScaleGiveRewardInGameCall;
     private readonly Action giveRewardCoinsCall;
-    private bool doubleRewardPaid;
-
-    // The boost's start and the double's way to the lobby wait from Update rather than routines, so a reward starts none.
-    private const float HalfSecondWait = 0.5f;
-    private Deadline boostStart;
-    private Deadline lobbyAfterDouble;
     private readonly Action hideFade;
     private readonly Func<bool> gameStarted;
     private int timerd;
+
+    // The boost's start and the double's way to the lobby wait from Update rather than routines, so a reward starts none.
+    private Deadline boostStart;
+    private Deadline lobbyAfterDouble;
+    private bool doubleRewardPaid;
 
     // The finish countdown runs from Update rather than a routine, so the finishing frame starts no routine.
     private Deadline winCountdown;
@@ -911,7 +911,6 @@ public sealed class GamePlayManager : Behaviour
             raceCamera.failPlayerSlider.Value = getCurrentPoint(playerController.Transform.Position);
         }
     }
-
 
     private void setEndButtonsInteractable(bool value)
     {

@@ -47,25 +47,8 @@ public sealed class WheelManager : Behaviour
     public static string CapKey(int cap) => cap >= 0 && cap < CapKeys.Length ? CapKeys[cap] : CapItemKey + cap.ToString(CultureInfo.InvariantCulture);
 
     // Made once, so a spin's end builds no key or caption.
-    private static readonly string[] CapKeys = MakeCapKeys();
+    private static readonly string[] CapKeys = Enumerable.Range(0, CapOfSector.Max() + 1).Select(cap => CapItemKey + cap.ToString(CultureInfo.InvariantCulture)).ToArray();
     private static readonly string[] WinTexts = Array.ConvertAll(CoinsOfSector, coins => "YOU GOT " + coins.ToString(CultureInfo.InvariantCulture) + " COINS!");
-
-    private static string[] MakeCapKeys()
-    {
-        var highest = 0;
-        foreach (var cap in CapOfSector)
-        {
-            highest = Math.Max(highest, cap);
-        }
-
-        var keys = new string[highest + 1];
-        for (var cap = 0; cap < keys.Length; cap++)
-        {
-            keys[cap] = CapItemKey + cap.ToString(CultureInfo.InvariantCulture);
-        }
-
-        return keys;
-    }
 
     public void Spin()
     {
